@@ -1,0 +1,122 @@
+using System.Runtime.CompilerServices;
+
+namespace Ragyard.Engine;
+
+/// <summary>Float helpers in the vocabulary game code is written in (degrees, clamps, lerps).</summary>
+public static class Mathf
+{
+    public const float PI = MathF.PI;
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+    public const float Epsilon = 1.401298E-45f;
+    public const float Infinity = float.PositiveInfinity;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
+
+    public static float Clamp01(float v) => Clamp(v, 0f, 1f);
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+    public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
+    public static float Abs(float v) => MathF.Abs(v);
+    public static float Sign(float v) => v >= 0f ? 1f : -1f;
+    public static float Min(float a, float b) => a < b ? a : b;
+    public static float Max(float a, float b) => a > b ? a : b;
+    public static float Sqrt(float v) => MathF.Sqrt(v);
+    public static float Pow(float v, float p) => MathF.Pow(v, p);
+    public static float Sin(float v) => MathF.Sin(v);
+    public static float Cos(float v) => MathF.Cos(v);
+    public static float Atan2(float y, float x) => MathF.Atan2(y, x);
+    public static float Floor(float v) => MathF.Floor(v);
+    public static float Ceil(float v) => MathF.Ceiling(v);
+    public static float Log10(float v) => MathF.Log10(v);
+
+    /// <summary>Rounds halves to the even number, as the game's rules ask.</summary>
+    public static float Round(float v) => MathF.Round(v, MidpointRounding.ToEven);
+
+    public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
+    public static int FloorToInt(float v) => (int)MathF.Floor(v);
+    public static int CeilToInt(float v) => (int)MathF.Ceiling(v);
+
+    public static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1E-06f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), Epsilon * 8f);
+
+    public static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    /// <summary>Angle wrapped into (-180, 180].</summary>
+    public static float WrapAngle(float degrees)
+    {
+        var a = degrees % 360f;
+        if (a > 180f)
+        {
+            a -= 360f;
+        }
+        else if (a <= -180f)
+        {
+            a += 360f;
+        }
+        return a;
+    }
+
+    /// <summary>Shortest signed difference from <paramref name="current"/> to <paramref name="target"/>, in degrees.</summary>
+    public static float DeltaAngle(float current, float target) => WrapAngle(target - current);
+
+    public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
+
+    public static float PingPong(float t, float length)
+    {
+        t = Repeat(t, length * 2f);
+        return length - MathF.Abs(t - length);
+    }
+
+    public static float SmoothStep(float from, float to, float t)
+    {
+        t = Clamp01(t);
+        t = t * t * (3f - 2f * t);
+        return from + (to - from) * t;
+    }
+}
+
+/// <summary>Vector helpers the XNA types lack.</summary>
+public static class VectorExt
+{
+    public static Vector2 ToVector2(this Vector3 v) => new(v.X, v.Y);
+    public static Vector3 ToVector3(this Vector2 v, float z = 0f) => new(v.X, v.Y, z);
+
+    /// <summary>Rotates by an angle in degrees, counter-clockwise.</summary>
+    public static Vector2 Rotate(this Vector2 v, float degrees)
+    {
+        var r = degrees * Mathf.Deg2Rad;
+        var c = MathF.Cos(r);
+        var s = MathF.Sin(r);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    public static Vector2 Normalized(this Vector2 v)
+    {
+        var l = v.Length();
+        return l > 1e-5f ? v / l : Vector2.Zero;
+    }
+
+    public static Vector3 Normalized(this Vector3 v)
+    {
+        var l = v.Length();
+        return l > 1e-5f ? v / l : Vector3.Zero;
+    }
+
+    /// <summary>Signed angle from <paramref name="from"/> to <paramref name="to"/> in degrees.</summary>
+    public static float SignedAngle(Vector2 from, Vector2 to) =>
+        MathF.Atan2(from.X * to.Y - from.Y * to.X, from.X * to.X + from.Y * to.Y) * Mathf.Rad2Deg;
+
+    public static float Angle(Vector2 from, Vector2 to) => MathF.Abs(SignedAngle(from, to));
+
+    public static Vector2 ClampMagnitude(Vector2 v, float max)
+    {
+        var l = v.Length();
+        return l > max && l > 0 ? v * (max / l) : v;
+    }
+}

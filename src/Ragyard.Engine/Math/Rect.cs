@@ -1,0 +1,80 @@
+namespace Ragyard.Engine;
+
+/// <summary>An axis-aligned rectangle by its lower-left corner and size.</summary>
+[Serializable]
+public struct Rect : IEquatable<Rect>
+{
+    public float x;
+    public float y;
+    public float width;
+    public float height;
+
+    public Rect(float x, float y, float width, float height)
+    {
+        this.x = x;
+        this.y = y;
+        this.width = width;
+        this.height = height;
+    }
+
+    public float xMin => x;
+    public float yMin => y;
+    public float xMax => x + width;
+    public float yMax => y + height;
+    public Vector2 min => new(x, y);
+    public Vector2 max => new(x + width, y + height);
+    public Vector2 center => new(x + width / 2f, y + height / 2f);
+    public Vector2 size => new(width, height);
+
+    public static Rect MinMax(float xMin, float yMin, float xMax, float yMax) => new(xMin, yMin, xMax - xMin, yMax - yMin);
+
+    public bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
+
+    public bool Overlaps(Rect o) => o.xMax > xMin && o.xMin < xMax && o.yMax > yMin && o.yMin < yMax;
+
+    public bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
+    public override bool Equals(object? obj) => obj is Rect r && Equals(r);
+    public override int GetHashCode() => HashCode.Combine(x, y, width, height);
+    public static bool operator ==(Rect a, Rect b) => a.Equals(b);
+    public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
+    public override string ToString() => FormattableString.Invariant($"Rect({x}, {y}, {width}, {height})");
+}
+
+/// <summary>An axis-aligned box by centre and extents, as collider bounds are reported.</summary>
+[Serializable]
+public struct Bounds
+{
+    public Vector2 center;
+    public Vector2 extents;
+
+    public Bounds(Vector2 center, Vector2 size)
+    {
+        this.center = center;
+        extents = size / 2f;
+    }
+
+    public Vector2 size => extents * 2f;
+    public Vector2 min => center - extents;
+    public Vector2 max => center + extents;
+
+    public bool Contains(Vector2 p) => p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
+
+    public bool Intersects(Bounds o) =>
+        min.X <= o.max.X && max.X >= o.min.X && min.Y <= o.max.Y && max.Y >= o.min.Y;
+
+    public void Encapsulate(Bounds o)
+    {
+        var lo = Vector2.Min(min, o.min);
+        var hi = Vector2.Max(max, o.max);
+        center = (lo + hi) / 2f;
+        extents = (hi - lo) / 2f;
+    }
+
+    public void Encapsulate(Vector2 p)
+    {
+        var lo = Vector2.Min(min, p);
+        var hi = Vector2.Max(max, p);
+        center = (lo + hi) / 2f;
+        extents = (hi - lo) / 2f;
+    }
+}
