@@ -1,0 +1,291 @@
+using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Ragyard.Engine;
+
+/// <summary>A picture that could not be decoded; the message says why in words a player can be shown.</summary>
+public sealed class ImageDecodeException : Exception
+{
+    public ImageDecodeException(string message, Exception? inner = null)
+        : base(message, inner)
+    {
+    }
+}
+
+/// <summary>
+/// PNG and JPEG to and from <see cref="Texture"/>. Pictures come from shared files, so the header
+/// is read first and anything over <see cref="MaxSide"/> pixels a side is refused before a single
+/// pixel is allocated. Files store rows top-down; textures bottom-up, so rows are flipped both ways.
+/// </summary>
+public static class ImageCodec
+{
+    /// <summary>Largest accepted width or height of a decoded picture.</summary>
+    public const int MaxSide = 8192;
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>Decodes PNG or JPEG bytes into a new point-filtered texture; throws <see cref="ImageDecodeException"/>.</summary>
+    public static Texture Decode(byte[] bytes, string name = "")
+    {
+        var image = DecodeImage(bytes);
+        var texture = new Texture(image.Width, image.Height) { name = name, filterMode = FilterMode.Point };
+        CopyFlipped(image, texture);
+        texture.Apply();
+        return texture;
+    }
+
+    public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out Texture? texture, out string error)
+    {
+        try
+        {
+            texture = Decode(bytes);
+            error = "";
+            return true;
+        }
+        catch (ImageDecodeException e)
+        {
+            texture = null;
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Decodes into an existing texture, resizing it to the picture's own size, and applies it. The
+    /// texture's name and filter mode are kept. On failure the texture is left as it was.
+    /// </summary>
+    public static void LoadInto(Texture texture, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var image = DecodeImage(bytes);
+        if (texture.width != image.Width || texture.height != image.Height)
+        {
+            texture.Resize(image.Width, image.Height);
+        }
+        CopyFlipped(image, texture);
+        texture.Apply();
+    }
+
+    public static bool TryLoadInto(Texture texture, byte[] bytes, out string error)
+    {
+        try
+        {
+            LoadInto(texture, bytes);
+            error = "";
+            return true;
+        }
+        catch (ImageDecodeException e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads only the header: the size the picture claims, or false when the bytes are not a PNG or
+    /// JPEG with a readable header. Parsed here rather than by the decoder so that the size limit does
+    /// not depend on the decoder's own (much larger) limits.
+    /// </summary>
+    public static bool TryReadSize(byte[]? bytes, out int width, out int height)
+    {
+        width = height = 0;
+        var format = bytes == null ? null : Identify(bytes);
+        if (format == "PNG")
+        {
+            // The first chunk must be IHDR: length 13, then width and height as big-endian ints.
+            if (bytes!.Length < 33 || !bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+            {
+                return false;
+            }
+            var w = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16));
+            var h = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20));
+            width = (int)Math.Min(w, int.MaxValue);
+            height = (int)Math.Min(h, int.MaxValue);
+        }
+        else if (format == "JPEG")
+        {
+            if (!ReadJpegFrame(bytes!, out width, out height, out _))
+            {
+                return false;
+            }
+        }
+        return width > 0 && height > 0;
+    }
+
+    // Walks the marker segments of a JPEG to its frame header (size) and checks that the compressed
+    // data after the first scan reaches the end-of-image marker, which a cut-short file lacks (the
+    // decoder would otherwise fill the missing part with grey and call it a success).
+    private static bool ReadJpegFrame(byte[] bytes, out int width, out int height, out bool complete)
+    {
+        width = height = 0;
+        complete = false;
+        var i = 2;
+        var haveFrame = false;
+        while (i + 4 <= bytes.Length)
+        {
+            if (bytes[i] != 0xFF)
+            {
+                return false;
+            }
+            var marker = bytes[i + 1];
+            if (marker == 0xFF)
+            {
+                i++; // fill byte
+                continue;
+            }
+            if (marker == 0x01 || (marker >= 0xD0 && marker <= 0xD7))
+            {
+                i += 2; // markers without a length
+                continue;
+            }
+            var length = (bytes[i + 2] << 8) | bytes[i + 3];
+            if (length < 2 || i + 2 + length > bytes.Length)
+            {
+                return false;
+            }
+            var isFrame = marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC;
+            if (isFrame && !haveFrame)
+            {
+                if (length < 7)
+                {
+                    return false;
+                }
+                height = (bytes[i + 5] << 8) | bytes[i + 6];
+                width = (bytes[i + 7] << 8) | bytes[i + 8];
+                haveFrame = true;
+            }
+            if (marker == 0xDA)
+            {
+                // Inside compressed data 0xFF is always followed by 0x00 or a restart marker, so the
+                // first FF D9 from here on is the real end of the image.
+                var data = bytes.AsSpan(i + 2 + length);
+                for (var k = 0; k + 1 < data.Length; k++)
+                {
+                    if (data[k] == 0xFF && data[k + 1] == 0xD9)
+                    {
+                        complete = true;
+                        break;
+                    }
+                }
+                return haveFrame;
+            }
+            i += 2 + length;
+        }
+        return haveFrame;
+    }
+
+    /// <summary>RGBA PNG of the texture's pixels.</summary>
+    public static byte[] EncodePng(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var data = TopDownBytes(texture, withAlpha: true);
+        using var stream = new MemoryStream();
+        new ImageWriter().WritePng(data, texture.width, texture.height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
+        return stream.ToArray();
+    }
+
+    /// <summary>RGB JPEG of the texture's pixels (JPEG has no alpha: it is dropped). Quality 1..100.</summary>
+    public static byte[] EncodeJpeg(Texture texture, int quality = 75)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var data = TopDownBytes(texture, withAlpha: false);
+        using var stream = new MemoryStream();
+        new ImageWriter().WriteJpg(data, texture.width, texture.height, StbImageWriteSharp.ColorComponents.RedGreenBlue, stream, Math.Clamp(quality, 1, 100));
+        return stream.ToArray();
+    }
+
+    private static string? Identify(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.StartsWith(PngSignature))
+        {
+            return "PNG";
+        }
+        if (bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF)
+        {
+            return "JPEG";
+        }
+        return null;
+    }
+
+    private static ImageResult DecodeImage(byte[]? bytes)
+    {
+        if (bytes == null || bytes.Length == 0)
+        {
+            throw new ImageDecodeException("The picture is empty.");
+        }
+        var format = Identify(bytes) ?? throw new ImageDecodeException("The data is not a PNG or JPEG picture.");
+        if (!TryReadSize(bytes, out var width, out var height))
+        {
+            throw new ImageDecodeException($"The {format} header is damaged or cut short.");
+        }
+        if (width > MaxSide || height > MaxSide)
+        {
+            throw new ImageDecodeException($"The picture is {width}x{height} pixels; at most {MaxSide} pixels a side are accepted.");
+        }
+        if (format == "JPEG" && !(ReadJpegFrame(bytes, out _, out _, out var complete) && complete))
+        {
+            throw new ImageDecodeException("The JPEG picture is cut short.");
+        }
+
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new ImageDecodeException($"The {format} picture is damaged or cut short ({e.Message}).", e);
+        }
+        if (image == null || image.Data == null || image.Width != width || image.Height != height
+            || image.Data.Length < width * height * 4)
+        {
+            throw new ImageDecodeException($"The {format} picture is damaged or cut short.");
+        }
+        return image;
+    }
+
+    private static void CopyFlipped(ImageResult image, Texture texture)
+    {
+        var w = image.Width;
+        var h = image.Height;
+        var src = image.Data;
+        var dst = texture.GetRawPixels();
+        for (var row = 0; row < h; row++)
+        {
+            var s = row * w * 4;
+            var d = (h - 1 - row) * w;
+            for (var x = 0; x < w; x++, s += 4)
+            {
+                dst[d + x] = new Color32(src[s], src[s + 1], src[s + 2], src[s + 3]);
+            }
+        }
+    }
+
+    private static byte[] TopDownBytes(Texture texture, bool withAlpha)
+    {
+        var w = texture.width;
+        var h = texture.height;
+        var channels = withAlpha ? 4 : 3;
+        var data = new byte[w * h * channels];
+        var src = texture.GetRawPixels();
+        var o = 0;
+        for (var row = h - 1; row >= 0; row--)
+        {
+            var s = row * w;
+            for (var x = 0; x < w; x++)
+            {
+                var p = src[s + x];
+                data[o++] = p.r;
+                data[o++] = p.g;
+                data[o++] = p.b;
+                if (withAlpha)
+                {
+                    data[o++] = p.a;
+                }
+            }
+        }
+        return data;
+    }
+}
