@@ -9,6 +9,8 @@ public sealed class TestScene : IDisposable
     {
         Time.Reset();
         Rng.Seed(1);
+        Input.Reset();
+        UIInput.Reset();
         Scene.rethrowExceptions = true;
         scene = new Scene(name);
     }
@@ -22,5 +24,7 @@ public sealed class TestScene : IDisposable
     {
         scene.Unload();
         Time.Reset();
+        Input.Reset();
+        UIInput.Reset();
     }
 }

@@ -1,0 +1,21 @@
+namespace Ragyard.Engine;
+
+/// <summary>The system clipboard as the input fields see it; the host installs the real one.</summary>
+public interface IClipboard
+{
+    string GetText();
+
+    void SetText(string text);
+}
+
+/// <summary>A clipboard that lives in the process (headless runs and tests).</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    private string value = "";
+
+    public MemoryClipboard(string initial = "") => value = initial;
+
+    public string GetText() => value;
+
+    public void SetText(string text) => value = text ?? "";
+}

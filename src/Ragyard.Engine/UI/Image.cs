@@ -1,0 +1,150 @@
+namespace Ragyard.Engine;
+
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the box.</summary>
+    Simple,
+
+    /// <summary>Nine pieces: corners keep their size, edges and centre stretch (<see cref="Image.border"/>).</summary>
+    Sliced,
+
+    /// <summary>Only a part of the sprite, <see cref="Image.fillAmount"/> along <see cref="Image.fillMethod"/>.</summary>
+    Filled,
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}
+
+/// <summary>A picture widget: a sprite (or plain colour when none) drawn in its box.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? sprite;
+    public ImageType type = ImageType.Simple;
+
+    /// <summary>Sliced border in sprite pixels.</summary>
+    public RectOffset border;
+
+    /// <summary>Canvas units per sprite pixel of the border (2 draws the corners twice as big).</summary>
+    public float borderScale = 1f;
+
+    public FillMethod fillMethod = FillMethod.Horizontal;
+
+    /// <summary>0..1 of the sprite shown by a filled image, from the left (or bottom).</summary>
+    public float fillAmount = 1f;
+
+    /// <summary>Fill from the right (or top) instead.</summary>
+    public bool fillOrigin;
+
+    /// <summary>Keep the sprite's proportions inside the box (simple images).</summary>
+    public bool preserveAspect;
+
+    internal override void Populate(UIDrawList list, in UIDrawState state)
+    {
+        var r = rectTransform.GetScreenRect();
+        var c = drawColor;
+        c.a *= state.alpha;
+        if (c.a <= 0f || r.width <= 0f || r.height <= 0f)
+        {
+            return;
+        }
+        var tex = sprite?.texture;
+        var uv = SpriteUv();
+        switch (type)
+        {
+            case ImageType.Sliced when sprite != null:
+                AddSliced(list, state, r, uv, c);
+                break;
+            case ImageType.Filled:
+                var t = Mathf.Clamp01(fillAmount);
+                if (t <= 0f)
+                {
+                    return;
+                }
+                if (fillMethod == FillMethod.Horizontal)
+                {
+                    var w = r.width * t;
+                    var uw = uv.width * t;
+                    r = fillOrigin ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
+                    uv = fillOrigin ? new Rect(uv.xMax - uw, uv.y, uw, uv.height) : new Rect(uv.x, uv.y, uw, uv.height);
+                }
+                else
+                {
+                    var h = r.height * t;
+                    var uh = uv.height * t;
+                    r = fillOrigin ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
+                    uv = fillOrigin ? new Rect(uv.x, uv.yMax - uh, uv.width, uh) : new Rect(uv.x, uv.y, uv.width, uh);
+                }
+                list.AddQuad(tex, r, uv, c, state);
+                break;
+            default:
+                if (preserveAspect && sprite != null)
+                {
+                    r = FitAspect(r, sprite.rect.width / sprite.rect.height);
+                }
+                list.AddQuad(tex, r, uv, c, state);
+                break;
+        }
+    }
+
+    private Rect SpriteUv()
+    {
+        if (sprite == null)
+        {
+            return new Rect(0, 0, 1, 1);
+        }
+        var t = sprite.texture;
+        var sr = sprite.rect;
+        return new Rect(sr.x / t.width, sr.y / t.height, sr.width / t.width, sr.height / t.height);
+    }
+
+    private static Rect FitAspect(Rect r, float aspect)
+    {
+        if (r.width / r.height > aspect)
+        {
+            var w = r.height * aspect;
+            return new Rect(r.x + (r.width - w) / 2f, r.y, w, r.height);
+        }
+        var h = r.width / aspect;
+        return new Rect(r.x, r.y + (r.height - h) / 2f, r.width, h);
+    }
+
+    private void AddSliced(UIDrawList list, in UIDrawState state, Rect r, Rect uv, Color c)
+    {
+        var tex = sprite!.texture;
+        var pixelScale = rectTransform.screenScale.X * borderScale;
+        // Screen sizes of the border; shrunk together when the box is smaller than both borders.
+        float l = border.left * pixelScale, rr = border.right * pixelScale, b = border.bottom * pixelScale, tp = border.top * pixelScale;
+        if (l + rr > r.width && l + rr > 0)
+        {
+            var k = r.width / (l + rr);
+            l *= k;
+            rr *= k;
+        }
+        if (b + tp > r.height && b + tp > 0)
+        {
+            var k = r.height / (b + tp);
+            b *= k;
+            tp *= k;
+        }
+        float[] xs = [r.xMin, r.xMin + l, r.xMax - rr, r.xMax];
+        float[] ys = [r.yMin, r.yMin + b, r.yMax - tp, r.yMax];
+        var du = 1f / tex.width;
+        var dv = 1f / tex.height;
+        float[] us = [uv.xMin, uv.xMin + border.left * du, uv.xMax - border.right * du, uv.xMax];
+        float[] vs = [uv.yMin, uv.yMin + border.bottom * dv, uv.yMax - border.top * dv, uv.yMax];
+        for (var j = 0; j < 3; j++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0f || ys[j + 1] - ys[j] <= 0f)
+                {
+                    continue;
+                }
+                list.AddQuad(tex, Rect.MinMax(xs[i], ys[j], xs[i + 1], ys[j + 1]), Rect.MinMax(us[i], vs[j], us[i + 1], vs[j + 1]), c, state);
+            }
+        }
+    }
+}

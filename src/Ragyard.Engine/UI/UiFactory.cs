@@ -1,0 +1,274 @@
+namespace Ragyard.Engine;
+
+public enum ButtonStyle
+{
+    Normal,
+
+    /// <summary>The active tool, the selected tab, the main choice of a dialogue.</summary>
+    Accent,
+
+    /// <summary>Delete, clear: the only red in the interface.</summary>
+    Destructive,
+}
+
+/// <summary>
+/// Builds widgets in Ragyard's look with sensible sizes (canvas units at 1280×720), so a menu is a
+/// few lines of game code. Every widget is ordinary scene objects and components: place them with
+/// their <see cref="RectTransform"/>, or let a layout group do it.
+/// </summary>
+public static partial class UiFactory
+{
+    /// <summary>A screen-space canvas that scales with the window from a 1280×720 design.</summary>
+    public static Canvas CreateCanvas(string name = "Canvas", int sortingOrder = 0)
+    {
+        var so = new SceneObject(name);
+        so.AddComponent<RectTransform>();
+        var canvas = so.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>An empty box under <paramref name="parent"/> (centred, 100×100).</summary>
+    public static RectTransform CreateRect(UiParent parent, string name)
+    {
+        var so = new SceneObject(name);
+        so.transform.SetParent(parent.transform, false);
+        return so.AddComponent<RectTransform>();
+    }
+
+    /// <summary>Where a new widget goes: any component, scene object or transform converts to it.</summary>
+    public readonly struct UiParent
+    {
+        public readonly Transform transform;
+
+        private UiParent(Transform t) => transform = t;
+
+        public SceneObject sceneObject => transform.sceneObject;
+
+        public static implicit operator UiParent(Component c) => new(c.transform);
+
+        public static implicit operator UiParent(SceneObject so) => new(so.transform);
+
+        public static implicit operator UiParent(Transform t) => new(t);
+    }
+
+    public static RectTransform CreateRect(UiParent parent, string name, Vector2 size)
+    {
+        var rt = CreateRect(parent, name);
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>A dark translucent panel with a light frame; it stops the pointer reaching the world.</summary>
+    public static Image CreatePanel(UiParent parent, string name = "Panel", bool frame = true)
+    {
+        var rt = CreateRect(parent, name, new Vector2(400, 300));
+        var image = rt.AddComponent<Image>();
+        UiStyle.ApplyRounded(image);
+        image.color = UiStyle.panel;
+        if (frame)
+        {
+            AddFrame(rt, UiStyle.panelFrame);
+        }
+        return image;
+    }
+
+    /// <summary>A thin rounded outline over the whole box (drawn after the box, before its content).</summary>
+    public static Image AddFrame(RectTransform rt, Color color)
+    {
+        var frame = CreateRect(rt, "Frame");
+        frame.Stretch();
+        var image = frame.AddComponent<Image>();
+        UiStyle.ApplyRounded(image, true);
+        image.color = color;
+        image.raycastTarget = false;
+        frame.AddComponent<LayoutElement>().ignoreLayout = true;
+        return image;
+    }
+
+    public static Text CreateText(UiParent parent, string text, int fontSize = UiStyle.FontSize, TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null)
+    {
+        var rt = CreateRect(parent, "Text", new Vector2(200, fontSize + 12));
+        var t = rt.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.alignment = alignment;
+        t.color = color ?? UiStyle.text;
+        return t;
+    }
+
+    public static Image CreateImage(UiParent parent, Sprite? sprite, Color? color = null, string name = "Image")
+    {
+        var rt = CreateRect(parent, name, sprite != null ? sprite.rect.size : new Vector2(100, 100));
+        var image = rt.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color ?? Color.white;
+        return image;
+    }
+
+    /// <summary>A labelled push button (160×36) calling <paramref name="onClick"/>.</summary>
+    public static Button CreateButton(UiParent parent, string label, Action? onClick = null, ButtonStyle style = ButtonStyle.Normal)
+    {
+        var rt = CreateRect(parent, label.Length > 0 ? label : "Button", new Vector2(160, 36));
+        var fill = rt.AddComponent<Image>();
+        UiStyle.ApplyRounded(fill);
+        AddFrame(rt, style == ButtonStyle.Normal ? UiStyle.panelFrame : style == ButtonStyle.Accent ? UiStyle.accent : UiStyle.destructiveHover);
+        var text = CreateText(rt, label, UiStyle.FontSize, TextAnchor.MiddleCenter, style == ButtonStyle.Accent ? UiStyle.textOnAccent : UiStyle.text);
+        text.rectTransform.Stretch(8, 2, 8, 2);
+        text.wrap = false;
+        var button = rt.AddComponent<Button>();
+        button.targetGraphic = fill;
+        button.colors = Colors(style);
+        rt.AddComponent<LayoutElement>().preferredHeight = 36;
+        if (onClick != null)
+        {
+            button.onClick.AddListener(onClick);
+        }
+        return button;
+    }
+
+    /// <summary>The state colours of a button fill in a style.</summary>
+    public static ColorBlock Colors(ButtonStyle style) => style switch
+    {
+        ButtonStyle.Accent => new ColorBlock
+        {
+            normalColor = UiStyle.accent,
+            highlightedColor = Color.Lerp(UiStyle.accent, Color.white, 0.25f),
+            pressedColor = UiStyle.accentDim,
+            selectedColor = UiStyle.accent,
+            disabledColor = UiStyle.buttonDisabled,
+        },
+        ButtonStyle.Destructive => new ColorBlock
+        {
+            normalColor = UiStyle.destructive,
+            highlightedColor = UiStyle.destructiveHover,
+            pressedColor = UiStyle.destructivePressed,
+            selectedColor = UiStyle.destructive,
+            disabledColor = UiStyle.buttonDisabled,
+        },
+        _ => new ColorBlock
+        {
+            normalColor = UiStyle.button,
+            highlightedColor = UiStyle.buttonHover,
+            pressedColor = UiStyle.buttonPressed,
+            selectedColor = UiStyle.buttonHover,
+            disabledColor = UiStyle.buttonDisabled,
+        },
+    };
+
+    /// <summary>Shows a button as the active one (an amber frame and label) or not.</summary>
+    public static void SetActiveLook(Button button, bool active)
+    {
+        var frame = button.transform.Find("Frame")?.sceneObject.GetComponent<Image>();
+        if (frame != null)
+        {
+            frame.color = active ? UiStyle.accent : UiStyle.panelFrame;
+        }
+        var label = button.GetComponentInChildren<Text>();
+        if (label != null)
+        {
+            label.color = active ? UiStyle.accent : UiStyle.text;
+        }
+    }
+
+    /// <summary>A check box with a label (220×28).</summary>
+    public static Toggle CreateToggle(UiParent parent, string label, bool isOn = false, Action<bool>? onChanged = null)
+    {
+        var rt = CreateRect(parent, label.Length > 0 ? label : "Toggle", new Vector2(220, 28));
+        var box = CreateRect(rt, "Box", new Vector2(22, 22));
+        box.Place(new Vector2(0f, 0.5f), new Vector2(22, 22));
+        var fill = box.AddComponent<Image>();
+        UiStyle.ApplyRounded(fill);
+        AddFrame(box, UiStyle.panelFrame);
+        var check = CreateImage(box, UiStyle.check, UiStyle.accent, "Checkmark");
+        check.rectTransform.Stretch(2, 2, 2, 2);
+        check.raycastTarget = false;
+        var text = CreateText(rt, label);
+        text.rectTransform.Stretch(30, 0, 0, 0);
+        text.wrap = false;
+        // The whole row takes the click, not only the box.
+        var hit = rt.AddComponent<Image>();
+        hit.color = Color.clear;
+        var toggle = rt.AddComponent<Toggle>();
+        toggle.targetGraphic = fill;
+        toggle.graphic = check;
+        toggle.colors = new ColorBlock
+        {
+            normalColor = UiStyle.field,
+            highlightedColor = UiStyle.buttonHover,
+            pressedColor = UiStyle.buttonPressed,
+            selectedColor = UiStyle.field,
+            disabledColor = UiStyle.buttonDisabled,
+        };
+        toggle.SetIsOnWithoutNotify(isOn);
+        check.enabled = isOn;
+        rt.AddComponent<LayoutElement>().preferredHeight = 28;
+        if (onChanged != null)
+        {
+            toggle.onValueChanged.AddListener(onChanged);
+        }
+        return toggle;
+    }
+
+    /// <summary>A horizontal slider (220×24) with an amber fill and a round handle.</summary>
+    public static Slider CreateSlider(UiParent parent, float min = 0f, float max = 1f, float value = 0f, Action<float>? onChanged = null, bool wholeNumbers = false)
+    {
+        const float handle = 20f;
+        var rt = CreateRect(parent, "Slider", new Vector2(220, 24));
+        // The slider's own box takes the pointer even between the track and the handle.
+        var hit = rt.AddComponent<Image>();
+        hit.color = Color.clear;
+        var track = CreateRect(rt, "Background");
+        track.anchorMin = new Vector2(0f, 0.5f);
+        track.anchorMax = new Vector2(1f, 0.5f);
+        track.sizeDelta = new Vector2(0f, 8f);
+        var trackImage = track.AddComponent<Image>();
+        UiStyle.ApplyRounded(trackImage);
+        trackImage.color = UiStyle.track;
+        trackImage.raycastTarget = false;
+
+        var fillArea = CreateRect(rt, "Fill Area");
+        fillArea.anchorMin = new Vector2(0f, 0.5f);
+        fillArea.anchorMax = new Vector2(1f, 0.5f);
+        fillArea.sizeDelta = new Vector2(-handle, 8f);
+        var fill = CreateRect(fillArea, "Fill");
+        fill.sizeDelta = new Vector2(handle / 2f, 0f);
+        fill.anchoredPosition = new Vector2(-handle / 4f, 0f);
+        var fillImage = fill.AddComponent<Image>();
+        UiStyle.ApplyRounded(fillImage);
+        fillImage.color = UiStyle.accent;
+        fillImage.raycastTarget = false;
+
+        var area = CreateRect(rt, "Handle Slide Area");
+        area.Stretch(handle / 2f, 0, handle / 2f, 0);
+        var knob = CreateRect(area, "Handle");
+        knob.anchorMin = knob.anchorMax = new Vector2(0f, 0.5f);
+        knob.sizeDelta = new Vector2(handle, handle);
+        var knobImage = knob.AddComponent<Image>();
+        knobImage.sprite = UiStyle.circle;
+        knobImage.raycastTarget = false;
+
+        var slider = rt.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.handleRect = knob;
+        slider.targetGraphic = knobImage;
+        slider.colors = new ColorBlock
+        {
+            normalColor = UiStyle.text,
+            highlightedColor = Color.white,
+            pressedColor = UiStyle.accent,
+            selectedColor = UiStyle.text,
+            disabledColor = UiStyle.textDim.WithAlpha(0.5f),
+        };
+        slider.minValue = min;
+        slider.maxValue = max;
+        slider.wholeNumbers = wholeNumbers;
+        slider.SetValueWithoutNotify(value);
+        rt.AddComponent<LayoutElement>().preferredHeight = 24;
+        if (onChanged != null)
+        {
+            slider.onValueChanged.AddListener(onChanged);
+        }
+        return slider;
+    }
+}
