@@ -65,7 +65,7 @@ internal sealed class InvokeScheduler
         for (var i = 0; i < count; i++)
         {
             var e = entries[i];
-            if (e.cancelled || e.due > now)
+            if (e.cancelled || e.due > now + 1e-4f)
             {
                 continue;
             }

@@ -76,6 +76,9 @@ internal sealed class Routine
     public Routine? awaited;
     public bool finished;
 
+    /// <summary>Float sums of frame times run a hair short; without slack a 0.1 s wait at 0.02 s frames would slip a frame each time.</summary>
+    private const float TimeTolerance = 1e-4f;
+
     public Routine(Component owner, IEnumerator body)
     {
         this.owner = owner;
@@ -100,9 +103,9 @@ internal sealed class Routine
             case RoutineWaitKind.NextFrame:
                 return phase == RoutineWaitKind.NextFrame && Time.frameCount > frame;
             case RoutineWaitKind.GameTime:
-                return phase == RoutineWaitKind.NextFrame && Time.time >= until;
+                return phase == RoutineWaitKind.NextFrame && Time.time + TimeTolerance >= until;
             case RoutineWaitKind.RealTime:
-                return phase == RoutineWaitKind.NextFrame && Time.realtimeSinceStartup >= until;
+                return phase == RoutineWaitKind.NextFrame && Time.realtimeSinceStartup + TimeTolerance >= until;
             case RoutineWaitKind.Condition:
                 return phase == RoutineWaitKind.NextFrame && condition!.Done;
             case RoutineWaitKind.Routine:

@@ -130,6 +130,16 @@ public sealed class SceneObject : EngineObject
         return c;
     }
 
+    /// <summary>Adds a component whose fields <paramref name="configure"/> sets before its Awake runs, the way a template's values would be.</summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        configure(c);
+        c.RunAddedLifecycle();
+        return c;
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

@@ -1,0 +1,70 @@
+namespace Ragyard.Desktop.Automation;
+
+/// <summary>How a point in a script is measured.</summary>
+public enum PointSpace
+{
+    /// <summary>World units, y up.</summary>
+    World,
+
+    /// <summary>Window pixels, origin at the top-left, as a person reads a screenshot.</summary>
+    Screen,
+}
+
+/// <summary>A point written <c>world X Y</c> or <c>screen X Y</c>.</summary>
+public readonly record struct ScriptPoint(PointSpace space, float x, float y)
+{
+    public override string ToString() => $"{(space == PointSpace.World ? "world" : "screen")} {x} {y}";
+}
+
+/// <summary>How an <c>expect objects</c> line compares the count.</summary>
+public enum CountComparison
+{
+    Equal,
+    AtLeast,
+    AtMost,
+    MoreThan,
+    LessThan,
+}
+
+/// <summary>One parsed script line; <see cref="line"/> is its 1-based number in the file.</summary>
+public abstract record ScriptCommand(int line);
+
+public sealed record WaitCommand(int line, float seconds) : ScriptCommand(line);
+
+public sealed record FramesCommand(int line, int count) : ScriptCommand(line);
+
+public sealed record SpawnCommand(int line, string item, ScriptPoint point) : ScriptCommand(line);
+
+public sealed record PressCommand(int line, ScriptPoint point) : ScriptCommand(line);
+
+public sealed record MoveCommand(int line, ScriptPoint point) : ScriptCommand(line);
+
+public sealed record ReleaseCommand(int line) : ScriptCommand(line);
+
+public sealed record DragCommand(int line, ScriptPoint from, ScriptPoint to, float seconds) : ScriptCommand(line);
+
+public sealed record WheelCommand(int line, float amount) : ScriptCommand(line);
+
+public sealed record KeyCommand(int line, KeyChord chord) : ScriptCommand(line);
+
+public sealed record TypeCommand(int line, string text) : ScriptCommand(line);
+
+public sealed record ClickCommand(int line, string widget) : ScriptCommand(line);
+
+public sealed record ScreenshotCommand(int line, string path) : ScriptCommand(line);
+
+public sealed record DumpCommand(int line, string path) : ScriptCommand(line);
+
+public sealed record ToolCommand(int line, string tool) : ScriptCommand(line);
+
+public sealed record ActivateCommand(int line, ScriptPoint point) : ScriptCommand(line);
+
+public sealed record TimeScaleCommand(int line, float scale) : ScriptCommand(line);
+
+public sealed record ExpectObjectsCommand(int line, CountComparison comparison, int count) : ScriptCommand(line);
+
+public sealed record ExpectObjectNearCommand(int line, string nameOrId, float x, float y, float radius) : ScriptCommand(line);
+
+public sealed record ExpectWidgetCommand(int line, string widget, bool visible) : ScriptCommand(line);
+
+public sealed record ExpectLogFreeOfErrorsCommand(int line) : ScriptCommand(line);

@@ -1,0 +1,328 @@
+using System.Globalization;
+
+namespace Ragyard.Desktop.Automation;
+
+/// <summary>A script that cannot run; <see cref="errors"/> holds one "line N: ..." message per bad line.</summary>
+public sealed class ScriptParseException(IReadOnlyList<string> errors) : Exception(string.Join(Environment.NewLine, errors))
+{
+    public IReadOnlyList<string> errors { get; } = errors;
+}
+
+/// <summary>
+/// Turns script text into commands. Pure: it touches no scene, so every mistake in a script is
+/// reported, with its line number, before the first frame runs.
+/// </summary>
+public static class ScriptParser
+{
+    public static IReadOnlyList<ScriptCommand> ParseFile(string path) => Parse(File.ReadAllText(path));
+
+    /// <summary>The commands of <paramref name="text"/>; throws <see cref="ScriptParseException"/> listing every bad line.</summary>
+    public static IReadOnlyList<ScriptCommand> Parse(string text)
+    {
+        var commands = new List<ScriptCommand>();
+        var errors = new List<string>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var lineNumber = i + 1;
+            try
+            {
+                var tokens = Tokenize(lines[i]);
+                if (tokens.Count == 0)
+                {
+                    continue;
+                }
+                commands.Add(ParseLine(lineNumber, tokens));
+            }
+            catch (LineError e)
+            {
+                errors.Add($"line {lineNumber}: {e.Message}");
+            }
+        }
+        if (errors.Count > 0)
+        {
+            throw new ScriptParseException(errors);
+        }
+        return commands;
+    }
+
+    private sealed class LineError(string message) : Exception(message);
+
+    /// <summary>Words split on blanks; "double quotes" keep blanks inside one word; a word starting with # ends the line.</summary>
+    internal static List<string> Tokenize(string line)
+    {
+        var tokens = new List<string>();
+        var i = 0;
+        while (i < line.Length)
+        {
+            if (char.IsWhiteSpace(line[i]))
+            {
+                i++;
+                continue;
+            }
+            if (line[i] == '#')
+            {
+                break;
+            }
+            if (line[i] == '"')
+            {
+                var close = line.IndexOf('"', i + 1);
+                if (close < 0)
+                {
+                    throw new LineError("a quote is not closed");
+                }
+                tokens.Add(line[(i + 1)..close]);
+                i = close + 1;
+                continue;
+            }
+            var start = i;
+            while (i < line.Length && !char.IsWhiteSpace(line[i]))
+            {
+                i++;
+            }
+            tokens.Add(line[start..i]);
+        }
+        return tokens;
+    }
+
+    private static ScriptCommand ParseLine(int line, List<string> t)
+    {
+        var name = t[0].ToLowerInvariant();
+        var args = t.GetRange(1, t.Count - 1);
+        switch (name)
+        {
+            case "wait":
+                Count(args, 1, "wait SECONDS");
+                return new WaitCommand(line, NonNegative(args[0], "seconds"));
+            case "frames":
+                Count(args, 1, "frames N");
+                return new FramesCommand(line, PositiveInt(args[0]));
+            case "spawn":
+            {
+                if (args.Count < 3)
+                {
+                    throw new LineError("spawn needs an item and a point: spawn ITEM X Y");
+                }
+                var (point, used) = TrailingPoint(args, "spawn ITEM X Y");
+                var item = string.Join(' ', args.GetRange(0, args.Count - used));
+                if (item.Length == 0)
+                {
+                    throw new LineError("spawn needs an item: spawn ITEM X Y");
+                }
+                return new SpawnCommand(line, item, point);
+            }
+            case "press":
+                return new PressCommand(line, ExactPoint(args, "press"));
+            case "move":
+                return new MoveCommand(line, ExactPoint(args, "move"));
+            case "release":
+                Count(args, 0, "release");
+                return new ReleaseCommand(line);
+            case "drag":
+            {
+                const string form = "drag POINT POINT SECONDS, e.g. drag world 0 1 world 3 1 0.5";
+                Count(args, 7, form);
+                var from = Point(args, 0, form);
+                var to = Point(args, 3, form);
+                return new DragCommand(line, from, to, NonNegative(args[6], "seconds"));
+            }
+            case "wheel":
+                Count(args, 1, "wheel N");
+                return new WheelCommand(line, Number(args[0]));
+            case "key":
+            {
+                Count(args, 1, "key NAME, e.g. key Space or key ctrl+z");
+                if (!KeyChord.TryParse(args[0], out var chord, out var error))
+                {
+                    throw new LineError(error);
+                }
+                return new KeyCommand(line, chord);
+            }
+            case "type":
+                if (args.Count == 0)
+                {
+                    throw new LineError("type needs text: type TEXT");
+                }
+                return new TypeCommand(line, string.Join(' ', args));
+            case "click":
+                return new ClickCommand(line, Rest(args, "click WIDGET-NAME"));
+            case "screenshot":
+                Count(args, 1, "screenshot FILE");
+                return new ScreenshotCommand(line, args[0]);
+            case "dump":
+                Count(args, 1, "dump FILE");
+                return new DumpCommand(line, args[0]);
+            case "tool":
+                return new ToolCommand(line, Rest(args, "tool NAME"));
+            case "activate":
+            {
+                var (point, used) = TrailingPoint(args, "activate X Y");
+                if (used != args.Count)
+                {
+                    throw new LineError("activate needs a point: activate X Y");
+                }
+                return new ActivateCommand(line, point);
+            }
+            case "timescale":
+                Count(args, 1, "timescale X");
+                return new TimeScaleCommand(line, NonNegative(args[0], "time scale"));
+            case "expect":
+                return ParseExpect(line, args);
+            default:
+                throw new LineError($"unknown command '{t[0]}'");
+        }
+    }
+
+    private static ScriptCommand ParseExpect(int line, List<string> args)
+    {
+        if (args.Count == 0)
+        {
+            throw new LineError("expect needs a condition: objects, object, widget or log-free-of-errors");
+        }
+        var what = args[0].ToLowerInvariant();
+        var rest = args.GetRange(1, args.Count - 1);
+        switch (what)
+        {
+            case "objects":
+            {
+                const string form = "expect objects N (or >= N, <= N, > N, < N)";
+                if (rest.Count == 1)
+                {
+                    return new ExpectObjectsCommand(line, CountComparison.Equal, NonNegativeInt(rest[0]));
+                }
+                Count(rest, 2, form);
+                var comparison = rest[0] switch
+                {
+                    "=" or "==" => CountComparison.Equal,
+                    ">=" => CountComparison.AtLeast,
+                    "<=" => CountComparison.AtMost,
+                    ">" => CountComparison.MoreThan,
+                    "<" => CountComparison.LessThan,
+                    _ => throw new LineError($"'{rest[0]}' is not a comparison: {form}"),
+                };
+                return new ExpectObjectsCommand(line, comparison, NonNegativeInt(rest[1]));
+            }
+            case "object":
+            {
+                const string form = "expect object NAME-OR-ID near X Y R";
+                var near = rest.FindLastIndex(s => s.Equals("near", StringComparison.OrdinalIgnoreCase));
+                if (near < 1 || rest.Count - near != 4)
+                {
+                    throw new LineError($"expect object needs: {form}");
+                }
+                var id = string.Join(' ', rest.GetRange(0, near));
+                return new ExpectObjectNearCommand(line, id, Number(rest[near + 1]), Number(rest[near + 2]), NonNegative(rest[near + 3], "radius"));
+            }
+            case "widget":
+            {
+                const string form = "expect widget NAME visible|hidden";
+                if (rest.Count < 2)
+                {
+                    throw new LineError($"expect widget needs: {form}");
+                }
+                var state = rest[^1].ToLowerInvariant();
+                if (state is not ("visible" or "hidden"))
+                {
+                    throw new LineError($"'{rest[^1]}' is neither visible nor hidden: {form}");
+                }
+                return new ExpectWidgetCommand(line, string.Join(' ', rest.GetRange(0, rest.Count - 1)), state == "visible");
+            }
+            case "log-free-of-errors":
+                Count(rest, 0, "expect log-free-of-errors");
+                return new ExpectLogFreeOfErrorsCommand(line);
+            default:
+                throw new LineError($"unknown expectation '{args[0]}': use objects, object, widget or log-free-of-errors");
+        }
+    }
+
+    private static void Count(List<string> args, int count, string form)
+    {
+        if (args.Count < count)
+        {
+            throw new LineError($"missing arguments: {form}");
+        }
+        if (args.Count > count)
+        {
+            throw new LineError($"too many arguments ('{args[count]}' ...): {form}");
+        }
+    }
+
+    private static string Rest(List<string> args, string form)
+    {
+        if (args.Count == 0)
+        {
+            throw new LineError($"missing arguments: {form}");
+        }
+        return string.Join(' ', args);
+    }
+
+    /// <summary>Exactly one point and nothing else.</summary>
+    private static ScriptPoint ExactPoint(List<string> args, string command)
+    {
+        var form = $"{command} POINT, where POINT is world X Y or screen X Y";
+        Count(args, 3, form);
+        return Point(args, 0, form);
+    }
+
+    private static ScriptPoint Point(List<string> args, int at, string form)
+    {
+        var space = args[at].ToLowerInvariant() switch
+        {
+            "world" => PointSpace.World,
+            "screen" => PointSpace.Screen,
+            _ => throw new LineError($"'{args[at]}' does not start a point (world X Y or screen X Y): {form}"),
+        };
+        return new ScriptPoint(space, Number(args[at + 1]), Number(args[at + 2]));
+    }
+
+    /// <summary>A point at the end of the arguments: "X Y" (world) or a full "world X Y" / "screen X Y".</summary>
+    private static (ScriptPoint point, int used) TrailingPoint(List<string> args, string form)
+    {
+        if (args.Count < 2)
+        {
+            throw new LineError($"missing arguments: {form}");
+        }
+        if (args.Count >= 3 && args[^3].ToLowerInvariant() is "world" or "screen")
+        {
+            return (Point(args, args.Count - 3, form), 3);
+        }
+        return (new ScriptPoint(PointSpace.World, Number(args[^2]), Number(args[^1])), 2);
+    }
+
+    private static float Number(string s)
+    {
+        if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+        {
+            throw new LineError($"'{s}' is not a number");
+        }
+        return v;
+    }
+
+    private static float NonNegative(string s, string what)
+    {
+        var v = Number(s);
+        if (v < 0f)
+        {
+            throw new LineError($"the {what} cannot be negative ({s})");
+        }
+        return v;
+    }
+
+    private static int NonNegativeInt(string s)
+    {
+        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < 0)
+        {
+            throw new LineError($"'{s}' is not a whole number of 0 or more");
+        }
+        return v;
+    }
+
+    private static int PositiveInt(string s)
+    {
+        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) || v < 1)
+        {
+            throw new LineError($"'{s}' is not a whole number of 1 or more");
+        }
+        return v;
+    }
+}
