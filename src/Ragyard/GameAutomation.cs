@@ -1,4 +1,7 @@
+using Ragyard.Content;
+using Ragyard.Content.Scenes;
 using Ragyard.Engine;
+using Ragyard.World;
 
 namespace Ragyard;
 
@@ -11,28 +14,71 @@ public static class GameAutomation
     /// <summary>Registers the game's scenes with the scene manager (0 menu, 1 sandbox, 2 item editor, 3 map editor).</summary>
     public static void RegisterScenes()
     {
+        SceneManager.Register(SandboxScene.BuildIndex, "sandbox", SandboxScene.Build);
     }
 
     /// <summary>The number of the scene a plain start opens.</summary>
-    public static int StartScene => 1;
+    public static int StartScene => SandboxScene.BuildIndex;
 
     /// <summary>Every catalogue item: id, category, name.</summary>
-    public static IReadOnlyList<(int id, string category, string name)> ListItems() => [];
+    public static IReadOnlyList<(int id, string category, string name)> ListItems() =>
+        Catalogue.Items.Select(i => (i.itemId, i.itemCategory.ToString(), i.itemName)).ToList();
 
     /// <summary>Spawns an item by catalogue id or name at a world point, as a drag from its inventory cell would; null with a reason when unknown.</summary>
     public static SceneObject? Spawn(string idOrName, Vector2 worldPoint, out string? error)
     {
-        _ = worldPoint;
-        error = $"unknown item '{idOrName}'";
-        return null;
+        var item = Catalogue.Find(idOrName);
+        if (item == null)
+        {
+            error = $"unknown item '{idOrName}' (see --list-items)";
+            return null;
+        }
+        var spawner = SpawnManager.Instance;
+        if (spawner == null)
+        {
+            error = "this scene has no spawner (open the sandbox)";
+            return null;
+        }
+        spawner.Select(item);
+        error = null;
+        return spawner.SpawnAt(new Vector3(worldPoint, 0));
     }
 
     /// <summary>The state of every world object in the active scene, for dumps: plain dictionaries and lists that serialise to JSON.</summary>
-    public static List<Dictionary<string, object?>> DumpObjects() => [];
+    public static List<Dictionary<string, object?>> DumpObjects()
+    {
+        var list = new List<Dictionary<string, object?>>();
+        foreach (var pb in EngineObject.FindObjectsOfType<PhysicalBehaviour>())
+        {
+            var t = pb.transform;
+            var v = pb.rb?.velocity ?? Vector2.Zero;
+            list.Add(new Dictionary<string, object?>
+            {
+                ["itemID"] = pb.itemID,
+                ["name"] = pb.sceneObject.name,
+                ["position"] = new Dictionary<string, object?> { ["x"] = t.position.X, ["y"] = t.position.Y },
+                ["rotation"] = t.rotation,
+                ["velocity"] = new Dictionary<string, object?> { ["x"] = v.X, ["y"] = v.Y },
+            });
+        }
+        return list;
+    }
 
     /// <summary>Selects a tool of the tool bar by name; false when there is none.</summary>
     public static bool SelectTool(string name) => false;
 
     /// <summary>Activates the object at a world point; false when nothing activatable is there.</summary>
-    public static bool ActivateAt(Vector2 worldPoint) => false;
+    public static bool ActivateAt(Vector2 worldPoint)
+    {
+        foreach (var c in Physics.OverlapPointAll(worldPoint))
+        {
+            var interactable = c.attachedRigidbody?.GetComponent<Interactable>() ?? c.GetComponent<Interactable>();
+            if (interactable != null)
+            {
+                interactable.Interact();
+                return true;
+            }
+        }
+        return false;
+    }
 }

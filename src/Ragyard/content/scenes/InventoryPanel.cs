@@ -1,0 +1,177 @@
+using Ragyard.Engine;
+using Ragyard.World;
+
+namespace Ragyard.Content.Scenes;
+
+/// <summary>
+/// The inventory panel on the left of the sandbox: search field and spawn-side button, a tab per
+/// category, and a scrolling grid of cells per page. Layout in canvas units of a 1280×720 screen.
+/// </summary>
+public static class InventoryPanel
+{
+    public const float Width = 326f;
+    public const float CellWidth = 96f;
+    public const float CellHeight = 106f;
+
+    private static readonly (ItemCategory category, string label)[] Tabs =
+    [
+        (ItemCategory.Prop, "Props"),
+        (ItemCategory.Entity, "Living"),
+        (ItemCategory.Firearm, "Guns"),
+        (ItemCategory.Melee, "Melee"),
+        (ItemCategory.Medicine, "Medical"),
+        (ItemCategory.Energetic, "Explosive"),
+        (ItemCategory.Pyrotechnic, "Pyro"),
+        (ItemCategory.Transport, "Vehicles"),
+        (ItemCategory.Cloth, "Clothes"),
+        (ItemCategory.Contraption, "Saved"),
+    ];
+
+    public static Inventory Build(IReadOnlyList<ItemData> items)
+    {
+        var canvas = UiFactory.CreateCanvas("Inventory Canvas", 10);
+        var panel = UiFactory.CreatePanel(canvas, "Inventory");
+        var rt = panel.rectTransform;
+        rt.anchorMin = new Vector2(0, 0);
+        rt.anchorMax = new Vector2(0, 1);
+        rt.pivot = new Vector2(0, 0.5f);
+        rt.offsetMin = new Vector2(8, 8);
+        rt.offsetMax = new Vector2(8 + Width, -8);
+
+        var search = UiFactory.CreateInputField(panel, "", "Search items…");
+        search.sceneObject.name = "Search";
+        search.rectTransform.Place(new Vector2(0, 1), new Vector2(Width - 100, 34), new Vector2(10, -10));
+
+        var flip = UiFactory.CreateButton(panel, "⇆ Side");
+        flip.sceneObject.name = "Flip Side";
+        flip.rectTransform.Place(new Vector2(1, 1), new Vector2(76, 34), new Vector2(-10, -10));
+        flip.onClick.AddListener(() => SpawnManager.Instance?.FlipSide());
+
+        var tabArea = UiFactory.CreateRect(panel, "Tabs");
+        tabArea.Place(new Vector2(0.5f, 1), new Vector2(Width - 20, 64), new Vector2(0, -52));
+        var tabGrid = tabArea.AddComponent<GridLayoutGroup>();
+        tabGrid.cellSize = new Vector2((Width - 20 - 4 * 4) / 5f, 30);
+        tabGrid.spacing = new Vector2(4, 4);
+        tabGrid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        tabGrid.constraintCount = 5;
+
+        var pagesArea = UiFactory.CreateRect(panel, "Pages");
+        pagesArea.Stretch(6, 6, 6, 124);
+
+        var categories = new List<Inventory.InventoryCategory>();
+        var tabButtons = new List<Button>();
+        foreach (var (category, label) in Tabs)
+        {
+            var (page, content) = BuildPage(pagesArea, $"{label} Page");
+            var hasItems = items.Any(i => i.itemCategory == category);
+            if (!hasItems)
+            {
+                var notice = UiFactory.CreateText(page, "Nothing here yet.\nThese items are still being made.", UiStyle.FontSize, TextAnchor.MiddleCenter, UiStyle.textDim);
+                notice.sceneObject.name = "Empty Notice";
+                notice.rectTransform.Stretch(16, 16, 16, 16);
+            }
+            page.SetActive(false);
+            categories.Add(new Inventory.InventoryCategory { itemCategory = category, itemPage = page, itemContent = content });
+            var index = categories.Count - 1;
+            var tab = UiFactory.CreateButton(tabArea, label);
+            tab.sceneObject.name = $"Tab {label}";
+            var tabText = tab.GetComponentInChildren<Text>();
+            if (tabText != null)
+            {
+                tabText.fontSize = UiStyle.SmallFontSize;
+            }
+            tabButtons.Add(tab);
+            tab.onClick.AddListener(() =>
+            {
+                Inventory.Instance?.OpenPage(index);
+                for (var i = 0; i < tabButtons.Count; i++)
+                {
+                    UiFactory.SetActiveLook(tabButtons[i], i == index);
+                }
+            });
+        }
+        var (searchPage, searchContent) = BuildPage(pagesArea, "Search Page");
+        searchPage.SetActive(false);
+
+        var description = BuildDescription(canvas);
+
+        var holder = new SceneObject("Inventory");
+        holder.SetActive(false);
+        var inventorySearch = holder.AddComponent<InventorySearch>();
+        inventorySearch.searchPage = searchPage;
+        inventorySearch.searchContent = searchContent;
+        search.onValueChanged.AddListener(inventorySearch.OnInput);
+        var inventory = holder.AddComponent<Inventory>(inv =>
+        {
+            inv.inventoryCategories = categories.ToArray();
+            inv.spawnableItems = items.ToArray();
+            inv.template = CellTemplate();
+            inv.inventorySearch = inventorySearch;
+        });
+        holder.AddComponent<DescriptionManager>(d =>
+        {
+            d.descText = description.text;
+            d.panel = description.panel;
+        });
+        holder.SetActive(true);
+        inventory.OpenPage(0);
+        UiFactory.SetActiveLook(tabButtons[0], true);
+        return inventory;
+    }
+
+    private static (SceneObject page, SceneObject content) BuildPage(RectTransform parent, string name)
+    {
+        var pageRect = UiFactory.CreateRect(parent, name);
+        pageRect.Stretch();
+        var viewport = UiFactory.CreateRect(pageRect, "Viewport");
+        viewport.Stretch();
+        viewport.AddComponent<RectMask2D>();
+        var content = UiFactory.CreateRect(viewport, "Content");
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = Vector2.Zero;
+        var grid = content.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(CellWidth, CellHeight);
+        grid.spacing = new Vector2(6, 6);
+        grid.padding = RectOffset.All(4);
+        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+        grid.constraintCount = 3;
+        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var scroll = pageRect.AddComponent<ScrollRect>();
+        scroll.content = content;
+        scroll.viewport = viewport;
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        return (pageRect.sceneObject, content.sceneObject);
+    }
+
+    private static (Text text, SceneObject panel) BuildDescription(Canvas canvas)
+    {
+        var panel = UiFactory.CreatePanel(canvas, "Description");
+        panel.raycastTarget = false;
+        panel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(560, 64), new Vector2(Width / 2f, 16));
+        var text = UiFactory.CreateText(panel, "", UiStyle.FontSize, TextAnchor.MiddleCenter);
+        text.rectTransform.Stretch(14, 6, 14, 6);
+        return (text, panel.sceneObject);
+    }
+
+    /// <summary>The template of one cell: a tile with the item's icon above its name.</summary>
+    private static Template CellTemplate() => Template.Build("Item Cell", root =>
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(CellWidth, CellHeight);
+        var back = root.AddComponent<Image>();
+        UiStyle.ApplyRounded(back);
+        back.color = UiStyle.button;
+        var icon = UiFactory.CreateImage(rt, null, Color.white, "Icon");
+        icon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(64, 64), new Vector2(0, -6));
+        icon.raycastTarget = false;
+        var caption = UiFactory.CreateText(rt, "", UiStyle.SmallFontSize - 1, TextAnchor.UpperCenter, UiStyle.text);
+        caption.sceneObject.name = "Name";
+        caption.rectTransform.Stretch(4, 4, 4, 74);
+        var cell = root.AddComponent<ItemCell>();
+        cell.image = icon;
+        cell.nameText = caption;
+    });
+}

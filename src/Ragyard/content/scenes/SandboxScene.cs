@@ -1,0 +1,137 @@
+using Ragyard.Content.Art;
+using Ragyard.Engine;
+using Ragyard.Tools;
+using Ragyard.World;
+
+namespace Ragyard.Content.Scenes;
+
+/// <summary>
+/// Scene 1, the sandbox: a wide yard of grass between two concrete walls under a sky with
+/// parallax hills, the scene-wide managers, and the inventory on the left.
+/// </summary>
+public static class SandboxScene
+{
+    public const int BuildIndex = 1;
+
+    /// <summary>Half the width of the yard, wall to wall, in metres.</summary>
+    public const float HalfWidth = 60f;
+
+    public const float WallHeight = 40f;
+
+    /// <summary>Orthographic size that frames a standing person with room around them.</summary>
+    public const float StartZoom = 4.5f;
+
+    public static void Build(Scene scene) => Build(scene, Catalogue.Items);
+
+    /// <summary>The sandbox with an inventory of the given items (tests use small catalogues).</summary>
+    public static void Build(Scene scene, IReadOnlyList<ItemData> items)
+    {
+        _ = scene;
+        var camera = BuildCamera();
+        BuildBackdrop(camera);
+        BuildGround();
+        BuildManagers();
+        InventoryPanel.Build(items);
+        PointerTools.Build(camera);
+        CameraControls.Build(camera);
+        ToolBar.Build();
+    }
+
+    private static Camera BuildCamera()
+    {
+        var so = new SceneObject("Main Camera") { tag = "MainCamera" };
+        so.transform.position = new Vector3(0, 3.2f, -20);
+        var camera = so.AddComponent<Camera>();
+        camera.orthographicSize = StartZoom;
+        camera.backgroundColor = new Color(0.72f, 0.83f, 0.92f);
+        so.AddComponent<AudioListener>();
+        so.AddComponent<CameraMovement>();
+        return camera;
+    }
+
+    private static void BuildBackdrop(Camera camera)
+    {
+        var sky = new SceneObject("Sky");
+        var skySprite = sky.AddComponent<SpriteRenderer>();
+        skySprite.sprite = Sprite.Create(WorldArt.Sky, 1f);
+        skySprite.sortingOrder = -100;
+        sky.AddComponent<SkyBackdrop>().target = camera;
+
+        // Far to near: slower and smaller pixels far away, so depth reads at a glance. Each strip is
+        // solid at its foot, which sits below the horizon line so no gap opens above the grass.
+        var layers = new (Texture tex, float ppu, float follow, int order)[]
+        {
+            (WorldArt.FarHills, 22f, 0.92f, -90),
+            (WorldArt.Skyline, 34f, 0.8f, -85),
+            (WorldArt.TreeLine, 44f, 0.6f, -80),
+        };
+        var startY = 3.2f;
+        foreach (var (tex, ppu, follow, order) in layers)
+        {
+            var layer = new SceneObject(tex.name);
+            var sr = layer.AddComponent<SpriteRenderer>();
+            var sprite = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0f), ppu);
+            sr.sprite = sprite;
+            sr.drawMode = SpriteDrawMode.Tiled;
+            sr.size = new Vector2(HalfWidth * 8f, tex.height / ppu);
+            sr.sortingOrder = order;
+            var parallax = layer.AddComponent<ParallaxLayer>();
+            parallax.target = camera;
+            var followY = follow * 0.3f;
+            parallax.follow = new Vector2(follow, followY);
+            parallax.origin = new Vector2(0, -0.6f - startY * followY);
+        }
+    }
+
+    private static void BuildGround()
+    {
+        var ppu = WorldArt.PixelsPerUnit;
+        var tile = WorldArt.TileSize / ppu;
+        var ground = new SceneObject("Ground") { layer = 8 };
+        var grass = ground.AddComponent<SpriteRenderer>();
+        grass.sprite = Sprite.Create(WorldArt.GroundTile, new Rect(0, 0, WorldArt.TileSize, WorldArt.TileSize), new Vector2(0.5f, 1f), ppu);
+        grass.drawMode = SpriteDrawMode.Tiled;
+        grass.size = new Vector2(HalfWidth * 2f + 20f, tile);
+        grass.sortingOrder = -10;
+        // The tips of the grass stand a few pixels above the collider, so things rest in the turf, not on it.
+        var grassTop = 4 / ppu;
+        ground.transform.position = new Vector3(0, grassTop, 0);
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector2(HalfWidth * 2f + 20f, 20f);
+        box.offset = new Vector2(0, -10f - grassTop);
+        box.friction = 0.7f;
+
+        var soil = new SceneObject("Soil");
+        soil.transform.SetParent(ground.transform, false);
+        soil.transform.localPosition = new Vector3(0, -tile, 0);
+        var soilSprite = soil.AddComponent<SpriteRenderer>();
+        soilSprite.sprite = Sprite.Create(WorldArt.SoilTile, new Rect(0, 0, WorldArt.TileSize, WorldArt.TileSize), new Vector2(0.5f, 1f), ppu);
+        soilSprite.drawMode = SpriteDrawMode.Tiled;
+        soilSprite.size = new Vector2(HalfWidth * 2f + 20f, 30f);
+        soilSprite.sortingOrder = -11;
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var wall = new SceneObject(side < 0 ? "Left Wall" : "Right Wall") { layer = 8 };
+            wall.transform.position = new Vector3(side * (HalfWidth + 1f), WallHeight / 2f, 0);
+            var sr = wall.AddComponent<SpriteRenderer>();
+            sr.sprite = Sprite.Create(WorldArt.WallTile, ppu);
+            sr.drawMode = SpriteDrawMode.Tiled;
+            sr.size = new Vector2(2f, WallHeight);
+            sr.sortingOrder = -5;
+            var collider = wall.AddComponent<BoxCollider>();
+            collider.size = new Vector2(2f, WallHeight);
+            collider.friction = 0.6f;
+        }
+    }
+
+    private static void BuildManagers()
+    {
+        var managers = new SceneObject("Managers");
+        managers.AddComponent<GlobalVars>().effectsMixerGroup = AudioMixer.main.FindGroup("Effects");
+        managers.AddComponent<ActionManager>();
+        managers.AddComponent<SelectingManager>();
+        managers.AddComponent<SpawnManager>();
+        managers.AddComponent<TimeManager>();
+    }
+}

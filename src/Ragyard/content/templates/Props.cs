@@ -1,0 +1,74 @@
+using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
+using Ragyard.Engine;
+using Ragyard.World;
+
+namespace Ragyard.Content.Templates;
+
+/// <summary>The plain props: one rigid body, one sprite, a collider that fits the picture.</summary>
+public static class Props
+{
+    public enum Shape
+    {
+        Box,
+        Circle,
+        Traced,
+    }
+
+    /// <summary>How a prop is built: its art, its collider, and how it weighs, slides, bounces and sounds.</summary>
+    public sealed record Recipe(
+        string name,
+        PixelSprite art,
+        Shape shape,
+        float mass,
+        float friction,
+        float bounciness,
+        ImpactMaterial material,
+        float soundWeight = 0.5f,
+        float angularDrag = 0.05f);
+
+    /// <summary>Draw order of props: above the ground and backdrop, below effects and the drag preview.</summary>
+    public const int SortingOrder = 10;
+
+    public static Template Build(Recipe r) => Template.Build(r.name, root =>
+    {
+        root.layer = 0;
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.sprite = r.art.sprite;
+        sr.sortingOrder = SortingOrder;
+        var rb = root.AddComponent<Rigidbody>();
+        rb.mass = r.mass;
+        rb.angularDrag = r.angularDrag;
+        Collider collider = r.shape switch
+        {
+            Shape.Circle => AddCircle(root, r.art),
+            Shape.Traced => AddTraced(root, r.art),
+            _ => AddBox(root, r.art),
+        };
+        collider.friction = r.friction;
+        collider.bounciness = r.bounciness;
+        var pb = root.AddComponent<PhysicalBehaviour>();
+        pb.collisionAudioClips = GameSounds.Impacts(r.material, r.soundWeight);
+    });
+
+    private static Collider AddBox(SceneObject root, PixelSprite art)
+    {
+        var box = root.AddComponent<BoxCollider>();
+        box.size = art.sizeInUnits;
+        return box;
+    }
+
+    private static Collider AddCircle(SceneObject root, PixelSprite art)
+    {
+        var circle = root.AddComponent<CircleCollider>();
+        circle.radius = art.radiusInUnits;
+        return circle;
+    }
+
+    private static Collider AddTraced(SceneObject root, PixelSprite art)
+    {
+        var poly = root.AddComponent<PolygonCollider>();
+        poly.SetFromSprite(art.sprite);
+        return poly;
+    }
+}

@@ -1,0 +1,21 @@
+using Ragyard.Engine;
+
+namespace Ragyard.World;
+
+/// <summary>Scene-wide references every object needs: the mixer group effect sounds play through.</summary>
+public class GlobalVars : Component
+{
+    public static GlobalVars? Instance { get; private set; }
+
+    public AudioMixerGroup? effectsMixerGroup;
+
+    public override void Awake() => Instance = this;
+
+    public override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

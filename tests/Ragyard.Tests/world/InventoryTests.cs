@@ -1,0 +1,134 @@
+using Ragyard.Content;
+using Ragyard.World;
+
+namespace Ragyard.Tests.World;
+
+public class InventoryTests
+{
+    private static ItemData Item(int id, string assetName, ItemCategory category = ItemCategory.Firearm) => new()
+    {
+        itemId = id,
+        name = assetName,
+        itemName = assetName,
+        itemCategory = category,
+        prefab = Catalogue.Find("Brick")!.prefab,
+        itemIcon = Catalogue.Find("Brick")!.itemIcon,
+    };
+
+    private static readonly ItemData[] Guns =
+    [
+        Item(100, "Gun"),
+        Item(101, "GUN"),
+        Item(102, "Gunpowder", ItemCategory.Energetic),
+        Item(103, "Grenade", ItemCategory.Energetic),
+        Item(104, "Shotgun"),
+    ];
+
+    private static string[] Results(InventorySearch search) =>
+        search.searchContent!.transform.children.Select(c => c.name).ToArray();
+
+    [Fact]
+    public void SearchKeepsEarlierResultsAddsNewOnesInFrontAndListsNamesOnce()
+    {
+        using var sandbox = new Sandbox(Guns);
+        var inventory = Inventory.Instance!;
+        var search = inventory.inventorySearch!;
+        inventory.OpenPage(2);
+        var firearms = inventory.currentPage;
+
+        search.OnInput("gun");
+        sandbox.Frame();
+        Assert.Equal(["shotgun", "gunpowder", "gun"], Results(search));
+        Assert.False(firearms!.activeSelf);
+        Assert.True(search.searchPage!.activeSelf);
+
+        search.OnInput("gu");
+        sandbox.Frame();
+        Assert.Equal(["shotgun", "gunpowder", "gun"], Results(search));
+
+        search.OnInput("gr");
+        sandbox.Frame();
+        Assert.Equal(["grenade"], Results(search));
+
+        search.OnInput("");
+        Assert.True(firearms.activeSelf);
+        Assert.False(search.searchPage.activeSelf);
+    }
+
+    [Fact]
+    public void OpeningAPageClosesTheSearch()
+    {
+        using var sandbox = new Sandbox(Guns);
+        var inventory = Inventory.Instance!;
+        inventory.inventorySearch!.OnInput("gun");
+        inventory.OpenPage(0);
+        sandbox.Frame();
+        Assert.Empty(inventory.inventorySearch.findedCells);
+        Assert.Empty(Results(inventory.inventorySearch));
+        Assert.False(inventory.inventorySearch.searchPage!.activeSelf);
+    }
+
+    private static Vector2 CellCentre(DragCell cell) => cell.GetComponent<RectTransform>()!.GetScreenRect().center;
+
+    [Fact]
+    public void DraggingACellPreviewsAndReleasingSpawnsAtThePointer()
+    {
+        using var sandbox = new Sandbox();
+        var inventory = Inventory.Instance!;
+        var cell = inventory.spawnedCells.First(c => c.itemData!.name == "WoodenCrate");
+        var input = Input.state;
+        input.PressMouse(CellCentre(cell));
+        sandbox.Frame();
+        var target = new Vector2(4, 3);
+        var screen = Sandbox.ScreenOf(target);
+        for (var i = 1; i <= 10; i++)
+        {
+            input.SetMousePosition(Vector2.Lerp(CellCentre(cell), screen, i / 10f));
+            sandbox.Frame();
+        }
+        Assert.Same(cell.sceneObject, inventory.draggedCell);
+        Assert.NotNull(cell.preview);
+        Assert.Equal(0.8f, cell.preview.GetComponent<SpriteRenderer>()!.color.a, 3);
+        Assert.True(Vector3.Distance(new Vector3(target, 0), cell.preview.transform.position) < 0.05f);
+
+        input.ReleaseMouse(screen);
+        sandbox.Frame();
+        Assert.Null(inventory.draggedCell);
+        var spawned = SpawnManager.Instance!.lastSpawned!;
+        Assert.Equal(0, spawned.GetComponent<PhysicalBehaviour>()!.itemID);
+        Assert.True(Vector2.Distance(target, spawned.transform.position.ToVector2()) < 0.1f);
+        Assert.Single(EngineObject.FindObjectsOfType<PhysicalBehaviour>());
+    }
+
+    [Fact]
+    public void ASecondCellDraggedAtTheSameTimeNeitherPreviewsNorSpawns()
+    {
+        using var sandbox = new Sandbox();
+        var inventory = Inventory.Instance!;
+        var first = inventory.spawnedCells[0];
+        var second = inventory.spawnedCells[1];
+        var e = new PointerEventData();
+        first.OnBeginDrag(e);
+        second.OnBeginDrag(e);
+        Assert.Null(second.preview);
+        second.OnEndDrag(e);
+        first.OnEndDrag(e);
+        sandbox.Frame();
+        Assert.Single(EngineObject.FindObjectsOfType<PhysicalBehaviour>());
+        Assert.Equal(first.itemData!.itemId, SpawnManager.Instance!.lastSpawned!.GetComponent<PhysicalBehaviour>()!.itemID);
+    }
+
+    [Fact]
+    public void EveryCategoryHasAPageAndEmptyPagesSaySo()
+    {
+        using var sandbox = new Sandbox();
+        var inventory = Inventory.Instance!;
+        Assert.Equal(Enum.GetValues<ItemCategory>().Length, inventory.inventoryCategories.Length);
+        foreach (var category in inventory.inventoryCategories)
+        {
+            var hasCells = category.itemContent!.transform.childCount > 0;
+            var notice = category.itemPage!.transform.Find("Empty Notice");
+            Assert.True(hasCells != (notice != null), $"{category.itemCategory}: cells {hasCells}, notice {notice != null}");
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Ragyard.Content;
+using Ragyard.Content.Scenes;
+using Ragyard.World;
+
+namespace Ragyard.Tests.World;
+
+public class SpawningTests
+{
+    public static TheoryData<int> CatalogueIds()
+    {
+        var data = new TheoryData<int>();
+        foreach (var item in Catalogue.Items)
+        {
+            data.Add(item.itemId);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(CatalogueIds))]
+    public void EveryItemSpawnsAsAWorldObjectThatSettlesOnTheFloor(int id)
+    {
+        using var sandbox = new Sandbox();
+        var item = Catalogue.Find(id)!;
+        var spawned = Sandbox.Spawn(item, new Vector2(2, 2.5f));
+        var pb = spawned.GetComponent<PhysicalBehaviour>();
+        Assert.NotNull(pb);
+        Assert.Equal(id, pb.itemID);
+        Assert.Contains(spawned, ActionManager.Instance!.createdObjects);
+        Assert.NotNull(spawned.GetComponent<SpriteRenderer>()?.sprite);
+        Assert.NotEmpty(pb.collisionAudioClips);
+
+        // Long enough for the bounciest ball to settle.
+        sandbox.Run(10f);
+        var bounds = spawned.GetComponent<Collider>()!.bounds;
+        // Resting on the floor: not sunk below the ground's top, not floating, not moving.
+        Assert.InRange(bounds.min.Y, -0.05f, 0.35f);
+        Assert.True(pb.rb!.velocity.Length() < 0.05f, $"{item.name} still moving at {pb.rb.velocity}");
+    }
+
+    [Fact]
+    public void CatalogueIdsAndNamesAreUnique()
+    {
+        Assert.Equal(Catalogue.Items.Count, Catalogue.Items.Select(i => i.itemId).Distinct().Count());
+        Assert.Equal(Catalogue.Items.Count, Catalogue.Items.Select(i => i.name.ToLowerInvariant()).Distinct().Count());
+        Assert.True(Catalogue.Items.Count(i => i.itemCategory == ItemCategory.Prop) >= 15);
+    }
+
+    [Fact]
+    public void FlippedSpawnsAreMirrored()
+    {
+        using var sandbox = new Sandbox();
+        var crate = Catalogue.Find("WoodenCrate")!;
+        SpawnManager.Instance!.FlipSide();
+        var spawned = Sandbox.Spawn(crate, new Vector2(0, 2));
+        Assert.True(spawned.transform.localScale.X < 0);
+        var icon = Inventory.Instance!.spawnedCells[0].image!;
+        Assert.True(icon.transform.localScale.X < 0);
+    }
+
+    [Fact]
+    public void EntitiesAreNotPutOnTheUndoListBySpawning()
+    {
+        var template = Catalogue.Find("WoodenCrate")!.prefab;
+        var entity = new ItemData { itemId = 900, name = "Dummy", itemName = "Dummy", itemCategory = ItemCategory.Entity, prefab = template };
+        using var sandbox = new Sandbox([entity]);
+        var spawned = Sandbox.Spawn(entity, new Vector2(0, 2));
+        Assert.Equal(900, spawned.GetComponent<PhysicalBehaviour>()!.itemID);
+        Assert.DoesNotContain(spawned, ActionManager.Instance!.allObjects);
+    }
+
+    [Fact]
+    public void ItemWithoutAPageGoesToTheFirstPageItself()
+    {
+        var template = Catalogue.Find("Brick")!.prefab;
+        var odd = new ItemData { itemId = 901, name = "Odd", itemName = "Odd", itemCategory = (ItemCategory)42, prefab = template };
+        using var sandbox = new Sandbox([odd]);
+        var inventory = Inventory.Instance!;
+        var cell = inventory.spawnedCells.Single();
+        Assert.Same(inventory.inventoryCategories[0].itemPage!.transform, cell.transform.parent);
+    }
+}
