@@ -1,0 +1,398 @@
+using System.Diagnostics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+
+namespace Ragyard.Engine;
+
+/// <summary>
+/// The physics of one scene. Components own their bodies, shapes and joints; the world steps them
+/// and keeps transforms and bodies in agreement: moved transforms are pushed into their bodies
+/// before a step, awake bodies are written back after it, then joint breaks and contact messages
+/// go out. Nothing of ours runs inside the solver's callbacks except bookkeeping, so game code
+/// never meets a locked world.
+/// </summary>
+public sealed class PhysicsWorld
+{
+    public Scene scene { get; }
+
+    internal readonly World world;
+
+    /// <summary>A static body at the origin: the "world" end of joints with no connected body.</summary>
+    internal readonly Body ground;
+
+    internal readonly ContactTracker tracker;
+
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<Joint> breakable = new();
+    private readonly List<Joint> pendingJoints = new();
+    private readonly List<Collider> reattach = new();
+    private readonly List<Action> deferred = new();
+    private readonly List<Joint> breaking = new();
+    private readonly List<Transform> poseFlagsToClear = new();
+    private int[] depths = [];
+    private SolverIterations iterations;
+    private float stepSeconds;
+    private bool disposed;
+
+    /// <summary>Registered bodies marked Continuous; while there are none the sweep pass is skipped.</summary>
+    internal int continuousBodies;
+
+    /// <summary>Stopwatch ticks spent inside the solver's own step since the world was made (the rest of a step is ours).</summary>
+    internal long solverTicks;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        this.scene = scene;
+        world = new World(Physics.gravity);
+        ground = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
+        ground.IgnoreCCD = true;
+        tracker = new ContactTracker(this);
+        var contacts = world.ContactManager;
+        contacts.BeginContact = tracker.OnBegin;
+        contacts.EndContact = tracker.OnEnd;
+        contacts.ContactFilter = static (a, b) => a.Tag is not Collider ca || b.Tag is not Collider cb || !Physics.IsPairIgnored(ca, cb);
+        world.JointRemoved = OnJointRemoved;
+        iterations = new SolverIterations
+        {
+            VelocityIterations = Physics.DefaultVelocityIterations,
+            PositionIterations = Physics.DefaultPositionIterations,
+            TOIVelocityIterations = AetherSettings.TOIVelocityIterations,
+            TOIPositionIterations = AetherSettings.TOIPositionIterations,
+            AutoClearForces = true,
+        };
+        Physics.worlds.Add(this);
+    }
+
+    /// <summary>Bodies with a live physics body in this world.</summary>
+    public int bodyCount => bodies.Count;
+
+    /// <summary>The length of the step bodies' damping is tuned for (the fixed step once stepping started).</summary>
+    internal float stepLength => stepSeconds > 0f ? stepSeconds : Time.fixedDeltaTime;
+
+    internal bool locked => world.IsLocked;
+
+    internal bool isDisposed => disposed;
+
+    /// <summary>One fixed step: sync moved transforms, step, write poses back, deliver contact and joint messages.</summary>
+    internal void Step(float dt)
+    {
+        if (disposed || !(dt > 0f))
+        {
+            return;
+        }
+        if (dt != stepSeconds)
+        {
+            stepSeconds = dt;
+            foreach (var rb in bodies)
+            {
+                rb.ApplyDamping();
+            }
+        }
+        PreStep(dt);
+        world.Gravity = Physics.gravity;
+        iterations.VelocityIterations = Math.Max(1, Physics.velocityIterations);
+        iterations.PositionIterations = Math.Max(1, Physics.positionIterations);
+        // The sweep pass walks every contact even when nothing needs sweeping; Settings is process-wide but
+        // worlds step one at a time on one thread, so setting it per step makes it a per-world switch.
+        AetherSettings.ContinuousPhysics = continuousBodies > 0;
+        var solveStart = Stopwatch.GetTimestamp();
+        world.Step(dt, ref iterations);
+        solverTicks += Stopwatch.GetTimestamp() - solveStart;
+        RunDeferred();
+        PostStep();
+        CheckBreaks(dt);
+        tracker.Deliver();
+    }
+
+    /// <summary>Pushes transforms moved by hand into their bodies now, so queries between steps see them.</summary>
+    internal void SyncTransforms()
+    {
+        if (!disposed && !locked)
+        {
+            PreStep(stepLength);
+        }
+    }
+
+    private void PreStep(float dt)
+    {
+        if (pendingJoints.Count > 0)
+        {
+            foreach (var j in pendingJoints.ToArray())
+            {
+                j.TryCreate();
+            }
+        }
+        if (reattach.Count > 0)
+        {
+            var list = reattach.ToArray();
+            reattach.Clear();
+            foreach (var c in list)
+            {
+                c.Reattach();
+            }
+        }
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].PreStep(dt);
+        }
+        // Several colliders may read one transform's moved flag, so flags are cleared after all have looked.
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            colliders[i].PreStep(poseFlagsToClear);
+        }
+        foreach (var t in poseFlagsToClear)
+        {
+            t.ClearPhysicsDirty();
+        }
+        poseFlagsToClear.Clear();
+    }
+
+    private void PostStep()
+    {
+        OrderBodiesParentsFirst();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].PostStep();
+        }
+    }
+
+    /// <summary>
+    /// Writing a parent's pose moves its children's transforms, so bodies are written parents first;
+    /// the list stays sorted between steps and is re-sorted only when the hierarchy changed.
+    /// </summary>
+    private void OrderBodiesParentsFirst()
+    {
+        var n = bodies.Count;
+        if (depths.Length < n)
+        {
+            depths = new int[n * 2];
+        }
+        var sorted = true;
+        var previous = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var d = 0;
+            for (var t = bodies[i].transform.parent; t != null; t = t.parent)
+            {
+                d++;
+            }
+            depths[i] = d;
+            sorted &= d >= previous;
+            previous = d;
+        }
+        if (sorted)
+        {
+            return;
+        }
+        for (var i = 1; i < n; i++)
+        {
+            var rb = bodies[i];
+            var d = depths[i];
+            var j = i - 1;
+            while (j >= 0 && depths[j] > d)
+            {
+                bodies[j + 1] = bodies[j];
+                depths[j + 1] = depths[j];
+                j--;
+            }
+            bodies[j + 1] = rb;
+            depths[j + 1] = d;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            bodies[i].registryIndex = i;
+        }
+    }
+
+    private void CheckBreaks(float dt)
+    {
+        if (breakable.Count == 0)
+        {
+            return;
+        }
+        var inverseStep = 1f / dt;
+        breaking.Clear();
+        foreach (var j in breakable)
+        {
+            if (j.IsOverBreakLimit(inverseStep))
+            {
+                breaking.Add(j);
+            }
+        }
+        foreach (var j in breaking)
+        {
+            j.Break();
+        }
+        breaking.Clear();
+    }
+
+    /// <summary>Runs a change to the world now, or after the step when the solver holds the world locked.</summary>
+    internal void Run(Action change)
+    {
+        if (world.IsLocked)
+        {
+            deferred.Add(change);
+        }
+        else
+        {
+            change();
+        }
+    }
+
+    private void RunDeferred()
+    {
+        for (var i = 0; i < deferred.Count; i++)
+        {
+            deferred[i]();
+        }
+        deferred.Clear();
+    }
+
+    internal void RegisterBody(Rigidbody rb)
+    {
+        rb.registryIndex = bodies.Count;
+        bodies.Add(rb);
+    }
+
+    internal void UnregisterBody(Rigidbody rb) => SwapRemove(bodies, rb.registryIndex, static (r, i) => r.registryIndex = i, rb);
+
+    internal void RegisterCollider(Collider c)
+    {
+        c.registryIndex = colliders.Count;
+        colliders.Add(c);
+    }
+
+    internal void UnregisterCollider(Collider c) => SwapRemove(colliders, c.registryIndex, static (x, i) => x.registryIndex = i, c);
+
+    internal void SetBreakable(Joint j, bool value)
+    {
+        if (value == j.breakIndex >= 0)
+        {
+            return;
+        }
+        if (value)
+        {
+            j.breakIndex = breakable.Count;
+            breakable.Add(j);
+        }
+        else
+        {
+            SwapRemove(breakable, j.breakIndex, static (x, i) => x.breakIndex = i, j);
+        }
+    }
+
+    internal void SetPending(Joint j, bool value)
+    {
+        if (value)
+        {
+            if (!pendingJoints.Contains(j))
+            {
+                pendingJoints.Add(j);
+            }
+        }
+        else
+        {
+            pendingJoints.Remove(j);
+        }
+    }
+
+    internal void QueueReattach(Collider c) => reattach.Add(c);
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex, T item) where T : class
+    {
+        if (index < 0 || index >= list.Count || list[index] != item)
+        {
+            return;
+        }
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+        setIndex(item, -1);
+    }
+
+    internal Body CreateStaticBody(Vector2 position, float radians, object tag)
+    {
+        var b = world.CreateBody(position, radians, BodyType.Static);
+        b.IgnoreCCD = true;
+        b.Tag = tag;
+        return b;
+    }
+
+    /// <summary>
+    /// Wakes the dynamic bodies touching <paramref name="body"/> (through <paramref name="only"/>'s shapes if given),
+    /// so nothing stays asleep in mid-air when what it rested on moves or goes away.
+    /// </summary>
+    internal static void WakeTouching(Body body, Collider? only = null)
+    {
+        for (var e = body.ContactList; e != null; e = e.Next)
+        {
+            var c = e.Contact;
+            if (!c.IsTouching)
+            {
+                continue;
+            }
+            if (only != null && c.FixtureA.Tag != only && c.FixtureB.Tag != only)
+            {
+                continue;
+            }
+            if (e.Other.BodyType == BodyType.Dynamic)
+            {
+                e.Other.Awake = true;
+            }
+        }
+    }
+
+    /// <summary>Wakes the dynamic bodies whose shapes' boxes overlap <paramref name="box"/>.</summary>
+    internal void WakeIn(AABB box)
+    {
+        world.QueryAABB(static f =>
+        {
+            if (f.Body.BodyType == BodyType.Dynamic)
+            {
+                f.Body.Awake = true;
+            }
+            return true;
+        }, ref box);
+    }
+
+    internal void ReapplyLayerFilters()
+    {
+        foreach (var c in colliders)
+        {
+            c.ApplyFilter();
+        }
+    }
+
+    private static void OnJointRemoved(World sender, AJoint j)
+    {
+        if (j.Tag is Joint component)
+        {
+            component.OnAetherJointRemoved(j);
+        }
+    }
+
+    /// <summary>Drops the world with the scene. Components have been destroyed by then.</summary>
+    internal void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        Physics.worlds.Remove(this);
+        tracker.Clear();
+        bodies.Clear();
+        colliders.Clear();
+        breakable.Clear();
+        pendingJoints.Clear();
+        reattach.Clear();
+        deferred.Clear();
+    }
+}

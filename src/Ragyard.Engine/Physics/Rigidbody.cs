@@ -1,0 +1,765 @@
+using nkast.Aether.Physics2D.Dynamics;
+using AetherSettings = nkast.Aether.Physics2D.Settings;
+
+namespace Ragyard.Engine;
+
+/// <summary>
+/// Puts an object under physics: a body in the scene's world made from the colliders on this
+/// object and its children. Positions are world units (metres), angles degrees, mass kilograms.
+/// The body exists while the component is in an active scene; disabling stops its simulation.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private RigidbodyType bodyTypeValue = RigidbodyType.Dynamic;
+    private float massValue = 1f;
+    private bool useAutoMassValue;
+    private float gravityScaleValue = 1f;
+    private float dragValue;
+    private float angularDragValue = 0.05f;
+    private bool freezeRotationValue;
+    private CollisionDetectionMode detectionValue = CollisionDetectionMode.Discrete;
+    private bool simulatedValue = true;
+    private bool sleepingAllowedValue = true;
+    private PhysicsMaterial? sharedMaterialValue;
+    private bool centerOfMassSet;
+    private Vector2 centerOfMassValue;
+    private bool inertiaSet;
+    private float inertiaValue;
+
+    [NonSerialized] internal Body? body;
+    [NonSerialized] internal PhysicsWorld? world;
+    [NonSerialized] internal int registryIndex = -1;
+    [NonSerialized] internal readonly List<Collider> attachedColliders = new(1);
+    [NonSerialized] private Vector2 pendingVelocity;
+    [NonSerialized] private float pendingAngularVelocity;
+    [NonSerialized] private bool hasMovePosition;
+    [NonSerialized] private bool hasMoveRotation;
+    [NonSerialized] private Vector2 movePositionTarget;
+    [NonSerialized] private float moveRotationTarget;
+    [NonSerialized] private bool restoreVelocity;
+    [NonSerialized] private Vector2 velocityBeforeMove;
+    [NonSerialized] private float angularVelocityBeforeMove;
+    [NonSerialized] private bool countedContinuous;
+    [NonSerialized] private Vector2 writtenPosition;
+    [NonSerialized] private float writtenAngle = float.NaN;
+
+    public RigidbodyType bodyType
+    {
+        get => bodyTypeValue;
+        set
+        {
+            if (bodyTypeValue == value)
+            {
+                return;
+            }
+            bodyTypeValue = value;
+            Change(static rb =>
+            {
+                rb.body!.BodyType = ToAether(rb.bodyTypeValue);
+                rb.ApplyBodyFlags();
+                rb.RecomputeMass();
+            });
+        }
+    }
+
+    /// <summary>Kinematic bodies move only by their velocity (or MovePosition) and push dynamic ones.</summary>
+    public bool isKinematic
+    {
+        get => bodyTypeValue == RigidbodyType.Kinematic;
+        set => bodyType = value ? RigidbodyType.Kinematic : RigidbodyType.Dynamic;
+    }
+
+    /// <summary>Mass in kilograms, spread over the solid colliders by area (their density is derived from it).</summary>
+    public float mass
+    {
+        get => useAutoMassValue && body != null && bodyTypeValue == RigidbodyType.Dynamic ? body.Mass : massValue;
+        set
+        {
+            massValue = MathF.Max(value, 1e-4f);
+            RecomputeMass();
+        }
+    }
+
+    /// <summary>When set, the mass comes from the colliders' densities instead of <see cref="mass"/>.</summary>
+    public bool useAutoMass
+    {
+        get => useAutoMassValue;
+        set
+        {
+            useAutoMassValue = value;
+            RecomputeMass();
+        }
+    }
+
+    /// <summary>How strongly gravity pulls this body: 0 floats, 2 falls twice as fast.</summary>
+    public float gravityScale
+    {
+        get => gravityScaleValue;
+        set
+        {
+            gravityScaleValue = value;
+            if (body != null)
+            {
+                body.IgnoreGravity = value != 1f;
+                body.Awake = true;
+            }
+        }
+    }
+
+    /// <summary>Linear damping per second: velocity shrinks by 1 / (1 + step × drag) each step.</summary>
+    public float drag
+    {
+        get => dragValue;
+        set
+        {
+            dragValue = MathF.Max(0f, value);
+            ApplyDamping();
+        }
+    }
+
+    public float angularDrag
+    {
+        get => angularDragValue;
+        set
+        {
+            angularDragValue = MathF.Max(0f, value);
+            ApplyDamping();
+        }
+    }
+
+    public bool freezeRotation
+    {
+        get => freezeRotationValue;
+        set
+        {
+            if (freezeRotationValue == value)
+            {
+                return;
+            }
+            freezeRotationValue = value;
+            Change(static rb =>
+            {
+                rb.body!.FixedRotation = rb.freezeRotationValue;
+                rb.RecomputeMass();
+            });
+        }
+    }
+
+    /// <summary>Continuous bodies are swept against everything so fast ones do not pass through thin walls; switchable at any time.</summary>
+    public CollisionDetectionMode collisionDetectionMode
+    {
+        get => detectionValue;
+        set
+        {
+            if (detectionValue == value)
+            {
+                return;
+            }
+            detectionValue = value;
+            if (body != null)
+            {
+                ApplyBodyFlags();
+            }
+        }
+    }
+
+    /// <summary>False takes the body out of the simulation (no contacts, no motion) while keeping it.</summary>
+    public bool simulated
+    {
+        get => simulatedValue;
+        set
+        {
+            if (simulatedValue == value)
+            {
+                return;
+            }
+            simulatedValue = value;
+            UpdateEnabled();
+        }
+    }
+
+    /// <summary>False keeps the body awake for ever (a body the player is holding, say).</summary>
+    public bool sleepingAllowed
+    {
+        get => sleepingAllowedValue;
+        set
+        {
+            sleepingAllowedValue = value;
+            if (body != null)
+            {
+                body.SleepingAllowed = value;
+            }
+        }
+    }
+
+    /// <summary>The material of colliders on this body that have none of their own.</summary>
+    public PhysicsMaterial? sharedMaterial
+    {
+        get => sharedMaterialValue;
+        set
+        {
+            sharedMaterialValue = value;
+            foreach (var c in attachedColliders)
+            {
+                c.ApplyMaterial();
+            }
+        }
+    }
+
+    public Vector2 velocity
+    {
+        get => body?.LinearVelocity ?? pendingVelocity;
+        set
+        {
+            pendingVelocity = value;
+            if (body != null)
+            {
+                body.LinearVelocity = value;
+            }
+        }
+    }
+
+    /// <summary>Degrees per second, counter-clockwise positive.</summary>
+    public float angularVelocity
+    {
+        get => body != null ? body.AngularVelocity * Mathf.Rad2Deg : pendingAngularVelocity;
+        set
+        {
+            pendingAngularVelocity = value;
+            if (body != null)
+            {
+                body.AngularVelocity = value * Mathf.Deg2Rad;
+            }
+        }
+    }
+
+    /// <summary>The body's world position; setting it moves body and transform at once.</summary>
+    public Vector2 position
+    {
+        get => body?.Position ?? transform.position.ToVector2();
+        set
+        {
+            if (body == null)
+            {
+                transform.position = new Vector3(value, transform.position.Z);
+                return;
+            }
+            body.SetTransform(value, body.Rotation);
+            body.Awake = true;
+            WritePose();
+        }
+    }
+
+    /// <summary>The body's world angle in degrees (not wrapped).</summary>
+    public float rotation
+    {
+        get => body != null ? body.Rotation * Mathf.Rad2Deg : transform.rotation;
+        set
+        {
+            if (body == null)
+            {
+                transform.rotation = value;
+                return;
+            }
+            body.SetTransform(body.Position, value * Mathf.Deg2Rad);
+            body.Awake = true;
+            WritePose();
+        }
+    }
+
+    public Vector2 worldCenterOfMass => body?.WorldCenter ?? transform.position.ToVector2();
+
+    /// <summary>Centre of mass in the body's local space; setting it overrides the one the shapes give.</summary>
+    public Vector2 centerOfMass
+    {
+        get => body?.LocalCenter ?? centerOfMassValue;
+        set
+        {
+            centerOfMassSet = true;
+            centerOfMassValue = value;
+            RecomputeMass();
+        }
+    }
+
+    /// <summary>Rotational inertia about the centre of mass (kg·m²); setting it overrides the one the shapes give.</summary>
+    public float inertia
+    {
+        get
+        {
+            if (body == null)
+            {
+                return inertiaValue;
+            }
+            return body.Inertia - body.Mass * body.LocalCenter.LengthSquared();
+        }
+        set
+        {
+            inertiaSet = true;
+            inertiaValue = MathF.Max(value, 1e-6f);
+            RecomputeMass();
+        }
+    }
+
+    public int attachedColliderCount => attachedColliders.Count;
+
+    /// <summary>Fills <paramref name="results"/> with the colliders that make up this body and returns their number.</summary>
+    public int GetAttachedColliders(List<Collider> results)
+    {
+        results.Clear();
+        results.AddRange(attachedColliders);
+        return results.Count;
+    }
+
+    public bool IsSleeping() => body is { Awake: false };
+
+    public bool IsAwake() => body is { Awake: true };
+
+    public void WakeUp()
+    {
+        if (body != null)
+        {
+            body.Awake = true;
+        }
+    }
+
+    public void Sleep()
+    {
+        if (body != null)
+        {
+            body.Awake = false;
+        }
+    }
+
+    /// <summary>Pushes at the centre of mass, so the body does not start to spin.</summary>
+    public void AddForce(Vector2 force, ForceMode mode = ForceMode.Force)
+    {
+        if (body == null)
+        {
+            return;
+        }
+        if (mode == ForceMode.Force)
+        {
+            body.ApplyForce(force, body.WorldCenter);
+        }
+        else
+        {
+            body.ApplyLinearImpulse(force, body.WorldCenter);
+        }
+    }
+
+    /// <summary>A force in the body's own axes, at the centre of mass.</summary>
+    public void AddRelativeForce(Vector2 localForce, ForceMode mode = ForceMode.Force)
+    {
+        if (body != null)
+        {
+            AddForce(body.GetWorldVector(localForce), mode);
+        }
+    }
+
+    /// <summary>Pushes at a world point: off the centre of mass it also turns the body.</summary>
+    public void AddForceAtPosition(Vector2 force, Vector2 worldPosition, ForceMode mode = ForceMode.Force)
+    {
+        if (body == null)
+        {
+            return;
+        }
+        if (mode == ForceMode.Force)
+        {
+            body.ApplyForce(force, worldPosition);
+        }
+        else
+        {
+            body.ApplyLinearImpulse(force, worldPosition);
+        }
+    }
+
+    /// <summary>Torque in N·m (counter-clockwise positive), or an angular impulse in N·m·s.</summary>
+    public void AddTorque(float torque, ForceMode mode = ForceMode.Force)
+    {
+        if (body == null)
+        {
+            return;
+        }
+        if (mode == ForceMode.Force)
+        {
+            body.ApplyTorque(torque);
+        }
+        else
+        {
+            body.ApplyAngularImpulse(torque);
+        }
+    }
+
+    /// <summary>
+    /// Moves the body to <paramref name="target"/> during the next step: a kinematic body travels there
+    /// (pushing what is in the way), a dynamic one is placed there keeping its velocity.
+    /// </summary>
+    public void MovePosition(Vector2 target)
+    {
+        if (body == null)
+        {
+            transform.position = new Vector3(target, transform.position.Z);
+            return;
+        }
+        hasMovePosition = true;
+        movePositionTarget = target;
+    }
+
+    /// <summary>Turns the body to <paramref name="angle"/> degrees during the next step (see <see cref="MovePosition"/>).</summary>
+    public void MoveRotation(float angle)
+    {
+        if (body == null)
+        {
+            transform.rotation = angle;
+            return;
+        }
+        hasMoveRotation = true;
+        moveRotationTarget = angle;
+    }
+
+    /// <summary>A world point in the body's local space.</summary>
+    public Vector2 GetPoint(Vector2 worldPoint) => body?.GetLocalPoint(worldPoint) ?? transform.InverseTransformPoint(worldPoint);
+
+    /// <summary>A point of the body's local space in world space.</summary>
+    public Vector2 GetRelativePoint(Vector2 localPoint) => body?.GetWorldPoint(localPoint) ?? transform.TransformPoint(localPoint);
+
+    public Vector2 GetVector(Vector2 worldVector) => body?.GetLocalVector(worldVector) ?? VectorExt.Rotate(worldVector, -transform.rotation);
+
+    public Vector2 GetRelativeVector(Vector2 localVector) => body?.GetWorldVector(localVector) ?? VectorExt.Rotate(localVector, transform.rotation);
+
+    /// <summary>Velocity of the body's material at a world point (spin included).</summary>
+    public Vector2 GetPointVelocity(Vector2 worldPoint) => body?.GetLinearVelocityFromWorldPoint(worldPoint) ?? Vector2.Zero;
+
+    public Vector2 GetRelativePointVelocity(Vector2 localPoint) => body?.GetLinearVelocityFromLocalPoint(localPoint) ?? Vector2.Zero;
+
+    public override void Awake() => EnsureBody();
+
+    public override void OnEnable()
+    {
+        EnsureBody();
+        UpdateEnabled();
+    }
+
+    public override void OnDisable() => UpdateEnabled();
+
+    public override void OnDestroy() => ReleaseBody();
+
+    /// <summary>Makes the body if this component is in an active scene; colliders call it so a body exists before its own Awake.</summary>
+    internal bool EnsureBody()
+    {
+        if (body != null)
+        {
+            return true;
+        }
+        if (destroyed || !HasOwner)
+        {
+            return false;
+        }
+        var so = sceneObject;
+        var scene = so.scene;
+        if (scene == null || !so.activeInHierarchy || !scene.isLoaded || scene.physics.isDisposed || scene.physics.locked)
+        {
+            return false;
+        }
+        world = scene.physics;
+        var t = transform;
+        var p = t.position;
+        var b = world.world.CreateBody(new Vector2(p.X, p.Y), t.rotation * Mathf.Deg2Rad, ToAether(bodyTypeValue));
+        b.Tag = this;
+        body = b;
+        b.SleepingAllowed = sleepingAllowedValue;
+        b.FixedRotation = freezeRotationValue;
+        b.IgnoreGravity = gravityScaleValue != 1f;
+        ApplyBodyFlags();
+        ApplyDamping();
+        b.LinearVelocity = pendingVelocity;
+        b.AngularVelocity = pendingAngularVelocity * Mathf.Deg2Rad;
+        b.Enabled = simulatedValue && enabled;
+        world.RegisterBody(this);
+        t.ClearPhysicsDirty();
+        writtenPosition = b.Position;
+        writtenAngle = b.Rotation;
+        RecomputeMass();
+        AdoptColliders(t);
+        return true;
+    }
+
+    /// <summary>Colliders below this object that were attached elsewhere before this body existed move onto it.</summary>
+    private void AdoptColliders(Transform t)
+    {
+        var list = t.sceneObject.components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider { isAttached: true } c && c.hostRb != this && c.FindRigidbody() == this)
+            {
+                c.Reattach();
+            }
+        }
+        for (var i = 0; i < t.childCount; i++)
+        {
+            AdoptColliders(t.GetChild(i));
+        }
+    }
+
+    private void ReleaseBody()
+    {
+        var b = body;
+        var w = world;
+        if (b == null || w == null)
+        {
+            return;
+        }
+        if (w.locked)
+        {
+            w.Run(ReleaseBody);
+            return;
+        }
+        PhysicsWorld.WakeTouching(b);
+        // The colliders' shapes go with the body; the colliders find a new home before the next step.
+        foreach (var c in attachedColliders.ToArray())
+        {
+            c.OnHostLost();
+            w.QueueReattach(c);
+        }
+        attachedColliders.Clear();
+        SetContinuousCounted(false);
+        w.UnregisterBody(this);
+        if (!w.isDisposed)
+        {
+            w.world.Remove(b);
+        }
+        body = null;
+    }
+
+    private void UpdateEnabled()
+    {
+        if (body == null)
+        {
+            return;
+        }
+        var on = simulatedValue && enabled && !destroyed && sceneObject.activeInHierarchy;
+        if (body.Enabled == on)
+        {
+            return;
+        }
+        Change(static rb =>
+        {
+            var on = rb.simulatedValue && rb.enabled && !rb.destroyed && rb.sceneObject.activeInHierarchy;
+            if (!on)
+            {
+                PhysicsWorld.WakeTouching(rb.body!);
+            }
+            rb.body!.Enabled = on;
+        });
+    }
+
+    /// <summary>Applies a change to the live body now, or after the step when the world is locked.</summary>
+    private void Change(Action<Rigidbody> change)
+    {
+        if (body == null || world == null)
+        {
+            return;
+        }
+        if (world.locked)
+        {
+            world.Run(() =>
+            {
+                if (body != null)
+                {
+                    change(this);
+                }
+            });
+            return;
+        }
+        change(this);
+    }
+
+    private void ApplyBodyFlags()
+    {
+        var b = body!;
+        var dynamic = bodyTypeValue == RigidbodyType.Dynamic;
+        b.IsBullet = dynamic && detectionValue == CollisionDetectionMode.Continuous;
+        // A discrete dynamic body meeting a static or kinematic one would still be swept unless that one opts out.
+        b.IgnoreCCD = !dynamic;
+        SetContinuousCounted(b.IsBullet);
+    }
+
+    private void SetContinuousCounted(bool value)
+    {
+        if (countedContinuous == value || world == null)
+        {
+            return;
+        }
+        countedContinuous = value;
+        world.continuousBodies += value ? 1 : -1;
+    }
+
+    /// <summary>
+    /// The solver damps by v *= 1 − h·c; c / (1 + h·c) turns that into v *= 1 / (1 + h·c), which stays
+    /// stable for any drag.
+    /// </summary>
+    internal void ApplyDamping()
+    {
+        if (body == null || world == null)
+        {
+            return;
+        }
+        var h = world.stepLength;
+        body.LinearDamping = dragValue / (1f + h * dragValue);
+        body.AngularDamping = angularDragValue / (1f + h * angularDragValue);
+    }
+
+    /// <summary>Spreads the mass over the solid shapes (triggers weigh nothing) and re-applies overrides.</summary>
+    internal void RecomputeMass()
+    {
+        var b = body;
+        if (b == null || world == null || bodyTypeValue != RigidbodyType.Dynamic)
+        {
+            return;
+        }
+        if (world.locked)
+        {
+            world.Run(RecomputeMass);
+            return;
+        }
+        var area = 0f;
+        foreach (var c in attachedColliders)
+        {
+            if (!c.isTrigger)
+            {
+                area += c.solidArea;
+            }
+        }
+        var density = area > 0f ? massValue / area : 0f;
+        foreach (var c in attachedColliders)
+        {
+            var d = c.isTrigger ? 0f : useAutoMassValue ? MathF.Max(0f, c.density) : density;
+            foreach (var f in c.fixtures)
+            {
+                f.Shape.Density = d;
+            }
+        }
+        b.ResetMassData();
+        if (!useAutoMassValue && area <= 0f)
+        {
+            // No solid shape: the solver would make up 1 kg.
+            b.Mass = massValue;
+        }
+        if (centerOfMassSet)
+        {
+            b.LocalCenter = centerOfMassValue;
+        }
+        if (inertiaSet && !freezeRotationValue)
+        {
+            b.Inertia = inertiaValue + b.Mass * b.LocalCenter.LengthSquared();
+        }
+    }
+
+    internal void PreStep(float dt)
+    {
+        var b = body!;
+        var t = transform;
+        if (t.physicsPoseDirty)
+        {
+            var p = t.position;
+            var angle = t.rotation * Mathf.Deg2Rad;
+            if (p.X != b.Position.X || p.Y != b.Position.Y || MathF.Abs(angle - b.Rotation) > 1e-6f)
+            {
+                // Moved by hand: teleport, keep the velocity, and let it fall if it was asleep.
+                b.SetTransform(new Vector2(p.X, p.Y), angle);
+                b.Awake = true;
+            }
+            t.ClearPhysicsDirty();
+        }
+        if (hasMovePosition)
+        {
+            hasMovePosition = false;
+            ApplyMovePosition(b, dt);
+        }
+        if (hasMoveRotation)
+        {
+            hasMoveRotation = false;
+            ApplyMoveRotation(b, dt);
+        }
+        if (gravityScaleValue != 1f && gravityScaleValue != 0f && b.Awake && b.Enabled && b.BodyType == BodyType.Dynamic)
+        {
+            // The solver has no per-body gravity; sleeping bodies are skipped so they may stay asleep.
+            b.ApplyForce(Physics.gravity * (gravityScaleValue * b.Mass), b.WorldCenter);
+        }
+    }
+
+    private void ApplyMovePosition(Body b, float dt)
+    {
+        var delta = movePositionTarget - b.Position;
+        if (b.BodyType == BodyType.Kinematic && delta.LengthSquared() < AetherSettings.MaxTranslationSquared * 0.98f)
+        {
+            SaveVelocityForMove(b);
+            b.LinearVelocity = delta / dt;
+            return;
+        }
+        b.SetTransform(movePositionTarget, b.Rotation);
+        b.Awake = true;
+    }
+
+    private void ApplyMoveRotation(Body b, float dt)
+    {
+        var target = moveRotationTarget * Mathf.Deg2Rad;
+        var delta = target - b.Rotation;
+        if (b.BodyType == BodyType.Kinematic && MathF.Abs(delta) < AetherSettings.MaxRotation * 0.98f)
+        {
+            SaveVelocityForMove(b);
+            b.AngularVelocity = delta / dt;
+            return;
+        }
+        b.SetTransform(b.Position, target);
+        b.Awake = true;
+    }
+
+    private void SaveVelocityForMove(Body b)
+    {
+        if (!restoreVelocity)
+        {
+            restoreVelocity = true;
+            velocityBeforeMove = b.LinearVelocity;
+            angularVelocityBeforeMove = b.AngularVelocity;
+        }
+    }
+
+    internal void PostStep()
+    {
+        var b = body!;
+        if (restoreVelocity)
+        {
+            // A kinematic move is a one-step trip, not a lasting velocity.
+            restoreVelocity = false;
+            b.LinearVelocity = velocityBeforeMove;
+            b.AngularVelocity = angularVelocityBeforeMove;
+        }
+        if (!b.Awake || !b.Enabled || b.BodyType == BodyType.Static)
+        {
+            return;
+        }
+        if (b.Position == writtenPosition && b.Rotation == writtenAngle && !transform.physicsPoseDirty)
+        {
+            return;
+        }
+        WritePose();
+    }
+
+    private void WritePose()
+    {
+        var b = body!;
+        var p = b.Position;
+        var a = b.Rotation;
+        writtenPosition = p;
+        writtenAngle = a;
+        transform.SetWorldPoseFromPhysics(p.X, p.Y, a * Mathf.Rad2Deg);
+    }
+
+    private static BodyType ToAether(RigidbodyType t) => t switch
+    {
+        RigidbodyType.Kinematic => BodyType.Kinematic,
+        RigidbodyType.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
+}
