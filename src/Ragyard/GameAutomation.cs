@@ -64,8 +64,8 @@ public static class GameAutomation
         return list;
     }
 
-    /// <summary>Selects a tool of the tool bar by name; false when there is none.</summary>
-    public static bool SelectTool(string name) => false;
+    /// <summary>Selects a tool of the tool bar by name ("drag", "interact", "wire-removing", ...); false when there is none.</summary>
+    public static bool SelectTool(string name) => Tools.ToolsManager.Instance?.SelectTool(name) ?? false;
 
     /// <summary>Activates the object at a world point; false when nothing activatable is there.</summary>
     public static bool ActivateAt(Vector2 worldPoint)

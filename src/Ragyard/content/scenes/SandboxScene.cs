@@ -35,6 +35,7 @@ public static class SandboxScene
         PointerTools.Build(camera);
         CameraControls.Build(camera);
         ToolBar.Build();
+        SettingsPanel.Build();
     }
 
     private static Camera BuildCamera()
@@ -87,17 +88,19 @@ public static class SandboxScene
     {
         var ppu = WorldArt.PixelsPerUnit;
         var tile = WorldArt.TileSize / ppu;
+        // Wide enough that the farthest zoom at a wall still sees ground to the edge of the view.
+        var groundWidth = HalfWidth * 2f + 120f;
         var ground = new SceneObject("Ground") { layer = 8 };
         var grass = ground.AddComponent<SpriteRenderer>();
         grass.sprite = Sprite.Create(WorldArt.GroundTile, new Rect(0, 0, WorldArt.TileSize, WorldArt.TileSize), new Vector2(0.5f, 1f), ppu);
         grass.drawMode = SpriteDrawMode.Tiled;
-        grass.size = new Vector2(HalfWidth * 2f + 20f, tile);
+        grass.size = new Vector2(groundWidth, tile);
         grass.sortingOrder = -10;
         // The tips of the grass stand a few pixels above the collider, so things rest in the turf, not on it.
         var grassTop = 4 / ppu;
         ground.transform.position = new Vector3(0, grassTop, 0);
         var box = ground.AddComponent<BoxCollider>();
-        box.size = new Vector2(HalfWidth * 2f + 20f, 20f);
+        box.size = new Vector2(groundWidth, 20f);
         box.offset = new Vector2(0, -10f - grassTop);
         box.friction = 0.7f;
 
@@ -107,7 +110,7 @@ public static class SandboxScene
         var soilSprite = soil.AddComponent<SpriteRenderer>();
         soilSprite.sprite = Sprite.Create(WorldArt.SoilTile, new Rect(0, 0, WorldArt.TileSize, WorldArt.TileSize), new Vector2(0.5f, 1f), ppu);
         soilSprite.drawMode = SpriteDrawMode.Tiled;
-        soilSprite.size = new Vector2(HalfWidth * 2f + 20f, 30f);
+        soilSprite.size = new Vector2(groundWidth, 40f);
         soilSprite.sortingOrder = -11;
 
         foreach (var side in new[] { -1f, 1f })
