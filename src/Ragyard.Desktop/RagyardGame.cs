@@ -177,12 +177,27 @@ public sealed class RagyardGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         session.Stop();
+        SaveOnQuit();
         drawWatch.Stop();
         if (options.printFps)
         {
             HostSession.PrintFps(Math.Max(0, framesDrawn - 1), drawWatch.Elapsed.TotalSeconds, drawn: true);
         }
         base.OnExiting(sender, args);
+    }
+
+    /// <summary>Closes the scene (its components save what they hold) and writes the settings store.</summary>
+    private static void SaveOnQuit()
+    {
+        try
+        {
+            Scene.Active?.Unload();
+            SettingsStore.Instance.Save();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"saving on quit failed: {e.Message}");
+        }
     }
 
     private void SaveScreenshot(string path)

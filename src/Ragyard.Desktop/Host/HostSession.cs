@@ -78,6 +78,12 @@ public sealed class HostSession : IScriptHost
         {
             return;
         }
+        if (screenshotRequests.Count > 0)
+        {
+            // A slow machine runs several updates per drawn frame: hold the game until the asked-for
+            // picture has been drawn, so it shows the frame the script meant and not a later one.
+            return;
+        }
         runner?.BeforeFrame(realDelta);
         beforeTick?.Invoke();
         var scene = Scene.Active;

@@ -1,0 +1,190 @@
+using Ragyard.Content.Scenes;
+using Ragyard.Persistence;
+using Ragyard.Tools;
+
+namespace Ragyard.Tests.Persistence;
+
+public class SettingsTests
+{
+    /// <summary>
+    /// A scene with a camera and the settings panel over a data folder of its own. <see cref="Restart"/>
+    /// closes the scene and opens it again from what is on the disk, as quitting and starting the game would.
+    /// </summary>
+    private sealed class SettingsScene : IDisposable
+    {
+        private readonly string previousData = AppPaths.dataPath;
+        public readonly string folder = TestDataFolder.Fresh();
+        public Scene scene = null!;
+        public Settings settings = null!;
+        public CameraMovement camera = null!;
+
+        public SettingsScene(Action<SettingsStore>? stored = null)
+        {
+            AppPaths.SetDataFolder(folder);
+            if (stored != null)
+            {
+                stored(SettingsStore.Instance);
+                Assert.True(SettingsStore.Instance.Save());
+            }
+            Start();
+        }
+
+        public SettingsStore onDisk => SettingsStore.Open(folder);
+
+        public void Restart()
+        {
+            scene.Unload();
+            AudioMixer.main.ResetParameters();
+            AppPaths.SetDataFolder(folder);
+            Start();
+        }
+
+        public void Frame() => scene.Tick(0.02f);
+
+        private void Start()
+        {
+            Time.Reset();
+            Input.Reset();
+            UIInput.Reset();
+            Scene.rethrowExceptions = true;
+            scene = new Scene("settings");
+            var cam = new SceneObject("Main Camera");
+            cam.AddComponent<Camera>().orthographicSize = 4.5f;
+            camera = cam.AddComponent<CameraMovement>();
+            SettingsPanel.Build();
+            settings = scene.FindObjectsOfType<Settings>().Single();
+            Frame();
+        }
+
+        public void Dispose()
+        {
+            scene.Unload();
+            Time.Reset();
+            Input.Reset();
+            AudioMixer.main.ResetParameters();
+            Settings.isGoreEnabled = true;
+            Settings.isPostProcessingEnabled = true;
+            Settings.isTracerAmmoByDefault = false;
+            AppPaths.SetDataFolder(previousData);
+            TestDataFolder.Delete(folder);
+        }
+    }
+
+    private static float Parameter(string name)
+    {
+        Assert.True(AudioMixer.main.GetFloat(name, out var value), name);
+        return value;
+    }
+
+    [Fact]
+    public void FirstStartStoresTheSceneTogglesAndTheirChangesSurviveARestart()
+    {
+        using var s = new SettingsScene();
+        var disk = s.onDisk;
+        Assert.Equal(1, disk.GetInt("Gore"));
+        Assert.Equal(1, disk.GetInt("PostProcessing"));
+        Assert.Equal(0, disk.GetInt("TracerAmmoByDefault", -1));
+        Assert.True(Settings.isGoreEnabled && Settings.isPostProcessingEnabled && !Settings.isTracerAmmoByDefault);
+        Assert.True(s.settings.postProcessing!.activeSelf);
+
+        // As the player clicks them: gore off, post-processing off, tracers on.
+        s.settings.toggles[0]!.isOn = false;
+        s.settings.toggles[1]!.isOn = false;
+        s.settings.toggles[2]!.isOn = true;
+        Assert.False(Settings.isGoreEnabled);
+        Assert.False(s.settings.postProcessing.activeSelf);
+        Assert.True(Settings.isTracerAmmoByDefault);
+        s.scene.Run(Settings.SaveDelay + 0.1f);
+        Assert.Equal(0, s.onDisk.GetInt("Gore", -1));
+
+        // A restart must not take the scene's toggle states over the stored choices.
+        Settings.isGoreEnabled = true;
+        s.Restart();
+        Assert.False(Settings.isGoreEnabled);
+        Assert.False(Settings.isPostProcessingEnabled);
+        Assert.True(Settings.isTracerAmmoByDefault);
+        Assert.False(s.settings.toggles[0]!.isOn);
+        Assert.True(s.settings.toggles[2]!.isOn);
+        Assert.False(s.settings.postProcessing!.activeSelf);
+    }
+
+    [Fact]
+    public void MissingKeysLeaveTheMixerAndCameraTheirOwnLevels()
+    {
+        AudioMixer.main.SetFloat("AmbientVolume", -6f);
+        using var s = new SettingsScene();
+        Assert.Equal(0f, Parameter("EffectsVolume"));
+        Assert.Equal(0f, Parameter("UIVolume"));
+        Assert.Equal(-6f, Parameter("AmbientVolume"));
+        Assert.Equal(1f, s.settings.effectSlider!.value);
+        Assert.Equal(0.501f, s.settings.ambientSlider!.value, 3);
+        Assert.Equal(CameraMovement.DefaultTouchZoomSpeed, s.camera.touchZoomSpeed);
+        Assert.Equal(SettingsPanel.DefaultZoomSensitivity, s.settings.zoomSensitivitySlider!.value, 4);
+        foreach (var key in new[] { "EffectsVolume", "AmbientVolume", "ZoomSensitivity" })
+        {
+            Assert.False(s.onDisk.HasKey(key), key);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(0.1f, -20f)]
+    [InlineData(0.5f, -6.0206f)]
+    [InlineData(0f, -80f)]
+    public void VolumesBecomeDecibelsOnStartAndOnChange(float linear, float decibels)
+    {
+        // Stored before the start: effects drive both the effect and the interface level.
+        using (var s = new SettingsScene(store =>
+        {
+            store.SetFloat("EffectsVolume", linear);
+            store.SetFloat("AmbientVolume", linear);
+        }))
+        {
+            Assert.Equal(decibels, Parameter("EffectsVolume"), 3);
+            Assert.Equal(decibels, Parameter("UIVolume"), 3);
+            Assert.Equal(decibels, Parameter("AmbientVolume"), 3);
+        }
+
+        using (var s = new SettingsScene())
+        {
+            s.settings.SetEffectsVoluve(linear);
+            Assert.Equal(decibels, Parameter("EffectsVolume"), 3);
+            Assert.Equal(decibels, Parameter("UIVolume"), 3);
+            Assert.Equal(0f, Parameter("AmbientVolume"));
+            s.settings.SetAmbientVoluve(linear);
+            Assert.Equal(decibels, Parameter("AmbientVolume"), 3);
+            s.Restart();
+            Assert.Equal(linear, s.onDisk.GetFloat("EffectsVolume", -1f));
+            Assert.Equal(linear, s.onDisk.GetFloat("AmbientVolume", -1f));
+        }
+    }
+
+    [Theory]
+    [InlineData(71f, 1f)]
+    [InlineData(SettingsPanel.MinZoomSensitivity, SettingsPanel.MinZoomSensitivity / 71f)]
+    [InlineData(SettingsPanel.MaxZoomSensitivity, SettingsPanel.MaxZoomSensitivity / 71f)]
+    [InlineData(SettingsPanel.DefaultZoomSensitivity, CameraMovement.DefaultTouchZoomSpeed)]
+    // A hand-edited file must not leave the camera unable to zoom.
+    [InlineData(0f, CameraMovement.DefaultTouchZoomSpeed)]
+    public void StoredZoomSensitivityIsThePinchSpeedTimes71(float sensitivity, float speed)
+    {
+        using var s = new SettingsScene(store => store.SetFloat("ZoomSensitivity", sensitivity));
+        Assert.Equal(speed, s.camera.touchZoomSpeed, 6);
+    }
+
+    [Fact]
+    public void ZoomSliderEndsGiveTheSlowestAndFastestPinch()
+    {
+        using var s = new SettingsScene();
+        var slider = s.settings.zoomSensitivitySlider!;
+        slider.normalizedValue = 0f;
+        Assert.Equal(SettingsPanel.MinZoomSensitivity / 71f, s.camera.touchZoomSpeed, 6);
+        slider.normalizedValue = 1f;
+        Assert.Equal(SettingsPanel.MaxZoomSensitivity / 71f, s.camera.touchZoomSpeed, 6);
+        s.settings.SetZoomSensitivity(71f);
+        Assert.Equal(1f, s.camera.touchZoomSpeed, 6);
+        s.Restart();
+        Assert.Equal(71f, s.onDisk.GetFloat("ZoomSensitivity"));
+        Assert.Equal(1f, s.camera.touchZoomSpeed, 6);
+    }
+}
