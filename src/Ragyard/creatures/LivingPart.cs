@@ -1,9 +1,471 @@
+using System.Collections;
 using Ragyard.Engine;
+using Ragyard.World;
 
 namespace Ragyard.Creatures;
 
-/// <summary>A body part of a creature. Arrives with the creatures; mirroring already asks for its humanoid.</summary>
+/// <summary>
+/// A body part of a jointed creature: keeps itself upright while the creature stands, follows its
+/// animation target, tells the creature when it touches ground, knocks the creature out on hard
+/// impacts and gets it up again, and breaks, tears and mends the joint that ties it to its parent.
+/// </summary>
 public class LivingPart : Component
 {
     public HumanoidBehaviour? humanBeh;
+
+    /// <summary>The part counts for standing (feet, usually).</summary>
+    public bool stabilizing;
+
+    public int stabilizatorNumber;
+
+    /// <summary>The creature as a whole stands on something (written for every part by the humanoid).</summary>
+    public bool isGlobalGrounded;
+
+    /// <summary>This part touches something now.</summary>
+    public bool isLocalGrounded;
+
+    /// <summary>Degrees the part is turned to while balancing.</summary>
+    public float targetRotation;
+
+    /// <summary>Balancing rate: the fraction of the remaining angle turned per second.</summary>
+    public float force;
+
+    public float forceDivider = 1f;
+
+    /// <summary>The creature is up when the reference angle is at or above the first entry, or at or below the second.</summary>
+    public float[] getUpAngles = [0f, 0f];
+
+    public Transform? getRotationFrom;
+    public float rotationZ;
+    public bool isTryingGetUp;
+    public bool canBeKnockedOut;
+
+    /// <summary>Rule impulse that knocks the creature out.</summary>
+    public float knockOutStrength = 1000f;
+
+    /// <summary>Rule impulse that knocks out a creature that is not standing.</summary>
+    public float fallStrength = 30f;
+
+    public HandBehaviour? handBehaviour;
+    public HandBehaviour? thisHandBehaviour;
+    public bool isAnimating;
+    public float animForce;
+    public Transform? target;
+    public bool isBalancing = true;
+    public bool isKnockout;
+
+    /// <summary>Knock-out length in whole seconds, first inclusive, second exclusive.</summary>
+    public int[] knockoutTime = [5, 10];
+
+    /// <summary>Parts knocked out together with this one.</summary>
+    public LivingPart[] childParts = [];
+
+    public bool applyJumpForce = true;
+
+    /// <summary>Where the part joins its parent: the centre of the tear wound.</summary>
+    public Transform? partConnection;
+
+    /// <summary>Radii (texture pixels) of the tear wound; one is picked at random.</summary>
+    public Vector2[] breakWoundRadius = [];
+
+    public bool multiWound = true;
+    public bool updateSideOnStart = true;
+    public List<SceneObject> multiWoundIgnored = new();
+    public float[] tornedWoundAlphaLost = [0.3f, 0.5f];
+    public HingeJoint? connectedJoint;
+
+    /// <summary>The joint can be broken by bending it far past its limits.</summary>
+    public bool canBreak;
+
+    public AudioClip? breakSound;
+    public float currentAngle;
+
+    /// <summary>The player controls this limb; balancing and animation leave it alone.</summary>
+    public bool isControlled;
+
+    public Rigidbody? rb;
+    public PhysicalBehaviour? po;
+    public Transform? _transform;
+    public Template? spiderVariant;
+
+    /// <summary>Facing: 1 or −1.</summary>
+    public int side = 1;
+
+    public List<SceneObject> collidedObjects = new();
+    public List<SceneObject> collidedBlackList = new();
+    public AudioSource? audioSource;
+    [NonSerialized] private RoutineHandle? bendCheck;
+    [NonSerialized] private LivingBehaviour? living;
+
+    /// <summary>Degrees past a joint limit that snap the bone: well beyond the couple of degrees a loaded limit settles past it.</summary>
+    public const float BreakAngleMargin = 30f;
+
+    /// <summary>Get-up animation numbers: lying with the reference angle above 180°, and otherwise.</summary>
+    public const int GetUpFromBackAnimation = 5;
+
+    public const int GetUpAnimation = 6;
+
+    /// <summary>Real seconds between two looks at the joint angle.</summary>
+    private const float BendCheckInterval = 0.5f;
+
+    private bool IsDead => living != null && living.isDead;
+
+    public override void Awake()
+    {
+        po = GetComponent<PhysicalBehaviour>();
+        living = GetComponent<LivingBehaviour>();
+        if (living != null)
+        {
+            if (partConnection != null)
+            {
+                living.partConnection = partConnection;
+            }
+            living.livingPart = this;
+        }
+        connectedJoint = GetComponent<HingeJoint>();
+        if (stabilizing && humanBeh != null)
+        {
+            humanBeh.stabilizators.Add(isGlobalGrounded);
+            stabilizatorNumber = humanBeh.stabilizators.Count - 1;
+        }
+        if (canBreak && connectedJoint != null && connectedJoint.useLimits)
+        {
+            StartBendCheck();
+        }
+        _transform = transform;
+        rb = GetComponent<Rigidbody>();
+    }
+
+    public override void Start()
+    {
+        SetDrag(0f, 0f);
+        // Every body part lives at the top of the scene; the joints hold the creature together.
+        transform.SetParent(null, true);
+        audioSource = po?.audioSource;
+        if (updateSideOnStart)
+        {
+            UpdateSide();
+        }
+    }
+
+    private void UpdateSide()
+    {
+        if (!Exists(connectedJoint) || !connectedJoint!.useLimits)
+        {
+            return;
+        }
+        side = Mathf.RoundToInt(transform.lossyScale.X);
+        var l = connectedJoint.limits;
+        connectedJoint.limits = new JointAngleLimits(l.min * side, l.max * side);
+    }
+
+    public override void FixedUpdate()
+    {
+        if (isControlled || rb == null)
+        {
+            return;
+        }
+        var movable = rb.bodyType != RigidbodyType.Static;
+        var dead = IsDead;
+        var sitting = humanBeh != null && humanBeh.isSitting;
+        if (isBalancing && movable && ((isGlobalGrounded && !isKnockout && !dead && !isAnimating) || (sitting && !dead)))
+        {
+            TurnTowards(targetRotation, force / forceDivider * Time.fixedDeltaTime);
+        }
+        if (isAnimating && !isKnockout && !dead && movable && target != null)
+        {
+            TurnTowards(EulerZ(target), animForce * Time.fixedDeltaTime);
+        }
+    }
+
+    // Turns the body the shorter way round, by a fraction of the remaining angle.
+    private void TurnTowards(float angle, float factor)
+    {
+        var r = rb!.rotation;
+        var d = Mathf.Repeat(angle - r, 360f);
+        if (d > 180f)
+        {
+            d -= 360f;
+        }
+        rb.MoveRotation(r + Mathf.Clamp01(factor) * d);
+    }
+
+    /// <summary>An object's z angle in 0..360, the way the get-up and animation rules measure it.</summary>
+    public static float EulerZ(Transform t) => Mathf.Repeat(t.rotation, 360f);
+
+    public override void Update()
+    {
+        if (!isTryingGetUp)
+        {
+            return;
+        }
+        if (getRotationFrom == null)
+        {
+            isTryingGetUp = false;
+            return;
+        }
+        rotationZ = EulerZ(getRotationFrom);
+        if (rotationZ >= getUpAngles[0] || rotationZ <= getUpAngles[1])
+        {
+            isTryingGetUp = false;
+            SetForceDivier(1f, true);
+            if (humanBeh != null && humanBeh.isAnimating)
+            {
+                humanBeh.StopAnimation();
+            }
+        }
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        var impulse = LivingBehaviour.RuleImpulse(collision.contacts);
+        var main = humanBeh?.mainLivingPart;
+        if (canBeKnockedOut && impulse >= knockOutStrength)
+        {
+            main?.StartKnockout();
+        }
+        if (!isKnockout && !isGlobalGrounded && impulse >= fallStrength)
+        {
+            main?.StartKnockout();
+        }
+        isLocalGrounded = true;
+        if (!stabilizing)
+        {
+            return;
+        }
+        var other = collision.sceneObject;
+        if (other != null && !collidedObjects.Contains(other) && !collidedBlackList.Contains(other))
+        {
+            collidedObjects.Add(other);
+        }
+        if (IsDead || humanBeh == null)
+        {
+            return;
+        }
+        SetStabilizator(true);
+        if (!isGlobalGrounded && collidedObjects.Count > 0)
+        {
+            humanBeh.Grounded(true, po?.startDrag ?? 0f, po?.startAngularDrag ?? 0f);
+        }
+    }
+
+    public override void OnCollisionExit(Collision collision)
+    {
+        isLocalGrounded = false;
+        if (!stabilizing)
+        {
+            return;
+        }
+        collidedObjects.Remove(collision.sceneObject);
+        if (collidedObjects.Count > 0 || humanBeh == null)
+        {
+            return;
+        }
+        SetStabilizator(false);
+        if (!humanBeh.stabilizators.Contains(true))
+        {
+            humanBeh.Grounded(false, 0f, 0f);
+        }
+    }
+
+    private void SetStabilizator(bool value)
+    {
+        var list = humanBeh!.stabilizators;
+        if (stabilizatorNumber >= 0 && stabilizatorNumber < list.Count)
+        {
+            list[stabilizatorNumber] = value;
+        }
+    }
+
+    /// <summary>Knocks the creature out for a whole number of seconds drawn from <see cref="knockoutTime"/>; not an immortal or inactive part.</summary>
+    public void StartKnockout()
+    {
+        if ((living != null && living.isImmortal) || !sceneObject.activeInHierarchy)
+        {
+            return;
+        }
+        StartRoutine(Knockout(Rng.Range(knockoutTime[0], knockoutTime[1])));
+    }
+
+    /// <summary>
+    /// The knock-out routine, for <see cref="Component.StartRoutine"/>: this part and its
+    /// <see cref="childParts"/> go limp for <paramref name="time"/> seconds; then the creature's main
+    /// part starts getting up at half balancing force.
+    /// </summary>
+    public IEnumerator Knockout(float time)
+    {
+        isKnockout = true;
+        foreach (var child in childParts)
+        {
+            if (child != null && Exists(child) && sceneObject.activeInHierarchy && child.sceneObject.activeInHierarchy)
+            {
+                // Runs on this part: a child's knock-out ends with the part that started it.
+                StartRoutine(child.Knockout(time));
+            }
+        }
+        yield return Wait.Seconds(time);
+        isKnockout = false;
+        if (humanBeh == null || humanBeh.mainLivingPart != this)
+        {
+            yield break;
+        }
+        SetForceDivier(2f, true);
+        int animation;
+        if (getRotationFrom == null)
+        {
+            animation = GetUpFromBackAnimation;
+        }
+        else
+        {
+            rotationZ = EulerZ(getRotationFrom);
+            animation = rotationZ > 180f ? GetUpFromBackAnimation : GetUpAnimation;
+        }
+        humanBeh.SetAnimation(animation);
+        isTryingGetUp = true;
+    }
+
+    /// <summary>Breaks the bone: the joint bends freely, the part dies, the bend check stops.</summary>
+    public void BreakPart(bool playSound)
+    {
+        if (Exists(connectedJoint))
+        {
+            connectedJoint!.useLimits = false;
+        }
+        living?.Damage(living.health, true, true);
+        if (playSound)
+        {
+            PlayBreakSound();
+        }
+        StopRoutine(bendCheck);
+        bendCheck = null;
+    }
+
+    /// <summary>The mending routine: the joint's limits come back, and after 2 s the bend check again.</summary>
+    public IEnumerator MendPart()
+    {
+        if (Exists(connectedJoint))
+        {
+            connectedJoint!.useLimits = true;
+        }
+        yield return Wait.Seconds(2f);
+        if (canBreak)
+        {
+            StartBendCheck();
+        }
+    }
+
+    private void StartBendCheck()
+    {
+        StopRoutine(bendCheck);
+        bendCheck = StartRoutine(BendCheck());
+    }
+
+    private IEnumerator BendCheck()
+    {
+        while (true)
+        {
+            yield return Wait.RealSeconds(BendCheckInterval);
+            var joint = connectedJoint;
+            if (!Exists(joint) || !joint!.useLimits || (living != null && living.isImmortal) || !canBreak)
+            {
+                continue;
+            }
+            currentAngle = joint.jointAngle;
+            var min = joint.limits.min;
+            var max = joint.limits.max;
+            // Mirrored limits have min above max, so the tests swap sides with the facing.
+            var broken = side >= 1
+                ? currentAngle < min - BreakAngleMargin || currentAngle > max + BreakAngleMargin
+                : currentAngle > min + BreakAngleMargin || currentAngle < max - BreakAngleMargin;
+            if (broken)
+            {
+                BreakPart(true);
+            }
+        }
+    }
+
+    public void PlayBreakSound()
+    {
+        if (breakSound != null)
+        {
+            audioSource?.PlayOneShot(breakSound);
+        }
+    }
+
+    /// <summary>Paints the tear wound at <see cref="partConnection"/>: a wound and, inside it, a critical one.</summary>
+    public void PaintPartConnection()
+    {
+        var wounds = living?.woundBehaviour ?? GetComponent<WoundBehaviour>();
+        if (partConnection == null || breakWoundRadius.Length == 0 || wounds == null)
+        {
+            return;
+        }
+        var radius = breakWoundRadius[Rng.Range(0, breakWoundRadius.Length)];
+        var at = partConnection.position.ToVector2();
+        wounds.CreateWound(at, radius + new Vector2(2f, 2f), WoundType.Wound, multiWound, multiWoundIgnored, 0.2f, 0.55f);
+        var lost = Rng.Range(tornedWoundAlphaLost[0], tornedWoundAlphaLost[1]);
+        wounds.CreateWound(at, radius, WoundType.Critical, multiWound, multiWoundIgnored, 0.2f, lost);
+    }
+
+    public override void OnJointBreak(Joint joint)
+    {
+        if (partConnection == null || connectedJoint == null || joint != connectedJoint)
+        {
+            return;
+        }
+        PaintPartConnection();
+        living?.Damage(living.health, true, true);
+    }
+
+    /// <summary>Mirrors the joint's limits and the facing (the whole body is being reversed).</summary>
+    public void ReverseJoint()
+    {
+        if (!Exists(connectedJoint) || !connectedJoint!.useLimits)
+        {
+            return;
+        }
+        var l = connectedJoint.limits;
+        connectedJoint.limits = new JointAngleLimits(-l.min, -l.max);
+        side = -side;
+    }
+
+    public void SetForceDivier(float forceDivider, bool setToChild)
+    {
+        this.forceDivider = forceDivider;
+        if (!setToChild)
+        {
+            return;
+        }
+        foreach (var child in childParts)
+        {
+            child?.SetForceDivier(forceDivider, true);
+        }
+    }
+
+    /// <summary>Pushes the part by <paramref name="vector"/> × <paramref name="force"/> (an impulse) while the creature stands and the part lives.</summary>
+    public void Jump(Vector2 vector, float force)
+    {
+        if (isGlobalGrounded && !IsDead)
+        {
+            rb?.AddForce(vector * force, ForceMode.Impulse);
+        }
+    }
+
+    public void SetDrag(float drag, float angularDrag)
+    {
+        if (rb == null)
+        {
+            return;
+        }
+        rb.drag = drag;
+        rb.angularDrag = angularDrag;
+    }
+
+    public override void OnDestroy()
+    {
+        if (humanBeh != null && Exists(humanBeh))
+        {
+            humanBeh.DestroyHuman();
+        }
+    }
 }

@@ -38,6 +38,18 @@ public class SpawningTests
         Assert.True(pb.rb!.velocity.Length() < 0.05f, $"{item.name} still moving at {pb.rb.velocity}");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.001f)]
+    [InlineData(-17.3f)]
+    public void ABrickLandsOnTheFloorWhereverItIsDropped(float x)
+    {
+        using var sandbox = new Sandbox();
+        var brick = Sandbox.Spawn(Catalogue.Find("Brick")!, new Vector2(x, 2));
+        sandbox.Run(2f);
+        Assert.InRange(brick.transform.position.Y, 0f, 0.2f);
+    }
+
     [Fact]
     public void CatalogueIdsAndNamesAreUnique()
     {

@@ -72,4 +72,94 @@ public static class Palettes
     public static readonly Palette BrightRubber = new(
         "BrightRubber",
         ('1', "#A8EC78"), ('2', "#62C43E"), ('3', "#3E922A"), ('4', "#255C1A"));
+
+    // People. Their families share one set of role keys instead of keys of their own, so a single
+    // set of body grids dresses in any skin, hair and clothes: skin k s d D (+ r lips), hair j h g H,
+    // shirt l m n N, trousers t p q Q, shoes and belt x y z Z, eyes E w. They are never mixed with
+    // the prop families above.
+
+    /// <summary>Light warm skin.</summary>
+    public static readonly Palette SkinLight = new(
+        "SkinLight",
+        ('k', "#F7D5B4"), ('s', "#E7B48D"), ('d', "#C98B65"), ('D', "#8E5739"), ('r', "#B5675A"));
+
+    /// <summary>Deep brown skin.</summary>
+    public static readonly Palette SkinBrown = new(
+        "SkinBrown",
+        ('k', "#B9845B"), ('s', "#976240"), ('d', "#774A2D"), ('D', "#4C2C19"), ('r', "#6A3A2F"));
+
+    /// <summary>The grey-green skin of the undead.</summary>
+    public static readonly Palette SkinZombie = new(
+        "SkinZombie",
+        ('k', "#B6C690"), ('s', "#94AB72"), ('d', "#6F8755"), ('D', "#43553A"), ('r', "#584640"));
+
+    /// <summary>Brown hair.</summary>
+    public static readonly Palette HairBrown = new(
+        "HairBrown",
+        ('j', "#94673E"), ('h', "#6E4828"), ('g', "#52341C"), ('H', "#352110"));
+
+    /// <summary>Black hair.</summary>
+    public static readonly Palette HairBlack = new(
+        "HairBlack",
+        ('j', "#55515C"), ('h', "#34313A"), ('g', "#25232A"), ('H', "#151318"));
+
+    /// <summary>Dull, matted hair.</summary>
+    public static readonly Palette HairDull = new(
+        "HairDull",
+        ('j', "#766B5A"), ('h', "#5A5042"), ('g', "#423A30"), ('H', "#29231D"));
+
+    /// <summary>A muted blue shirt.</summary>
+    public static readonly Palette ShirtBlue = new(
+        "ShirtBlue",
+        ('l', "#93AECB"), ('m', "#6A88AF"), ('n', "#4D688D"), ('N', "#2F4361"));
+
+    /// <summary>A muted green shirt.</summary>
+    public static readonly Palette ShirtGreen = new(
+        "ShirtGreen",
+        ('l', "#A2B98E"), ('m', "#79976B"), ('n', "#5A764F"), ('N', "#384B32"));
+
+    /// <summary>A shirt gone grey with dirt.</summary>
+    public static readonly Palette ShirtDirty = new(
+        "ShirtDirty",
+        ('l', "#959C92"), ('m', "#737B72"), ('n', "#575E57"), ('N', "#373C37"));
+
+    /// <summary>Grey trousers.</summary>
+    public static readonly Palette TrousersGrey = new(
+        "TrousersGrey",
+        ('t', "#8C8E93"), ('p', "#6D6F75"), ('q', "#53555B"), ('Q', "#35373C"));
+
+    /// <summary>Blue denim trousers.</summary>
+    public static readonly Palette TrousersDenim = new(
+        "TrousersDenim",
+        ('t', "#62749B"), ('p', "#47577C"), ('q', "#344160"), ('Q', "#212A3F"));
+
+    /// <summary>Worn brown trousers.</summary>
+    public static readonly Palette TrousersWorn = new(
+        "TrousersWorn",
+        ('t', "#7D7160"), ('p', "#615648"), ('q', "#484036"), ('Q', "#2D2822"));
+
+    /// <summary>Dark shoes and belt.</summary>
+    public static readonly Palette ShoesDark = new(
+        "ShoesDark",
+        ('x', "#65605D"), ('y', "#433F3D"), ('z', "#2E2B2A"), ('Z', "#1B1918"));
+
+    /// <summary>Brown leather shoes and belt.</summary>
+    public static readonly Palette ShoesBrown = new(
+        "ShoesBrown",
+        ('x', "#A0714A"), ('y', "#784C2D"), ('z', "#58361F"), ('Z', "#372011"));
+
+    /// <summary>Living eyes: the dark of the eye and its white.</summary>
+    public static readonly Palette Eyes = new(
+        "Eyes",
+        ('E', "#2B2331"), ('w', "#F2EEE8"));
+
+    /// <summary>Clouded eyes.</summary>
+    public static readonly Palette EyesClouded = new(
+        "EyesClouded",
+        ('E', "#C9C49A"), ('w', "#8F8A6A"));
+
+    /// <summary>Bone: off-white with a pale grey shadow and the darker outline every part has.</summary>
+    public static readonly Palette Bone = new(
+        "Bone",
+        ('W', "#FBF8EF"), ('w', "#ECE5D2"), ('v', "#C8C2B4"), ('V', "#8D8373"));
 }

@@ -90,22 +90,28 @@ public static class SandboxScene
         var tile = WorldArt.TileSize / ppu;
         // Wide enough that the farthest zoom at a wall still sees ground to the edge of the view.
         var groundWidth = HalfWidth * 2f + 120f;
+        // The ground's origin sits inside its box: the solver lets small bodies fall through a wide
+        // static polygon right above its origin when that origin lies outside the polygon.
+        const float depth = 20f;
         var ground = new SceneObject("Ground") { layer = 8 };
-        var grass = ground.AddComponent<SpriteRenderer>();
+        ground.transform.position = new Vector3(0, -depth / 2f, 0);
+        var box = ground.AddComponent<BoxCollider>();
+        box.size = new Vector2(groundWidth, depth);
+        box.friction = 0.7f;
+
+        // The tips of the grass stand a few pixels above the collider, so things rest in the turf, not on it.
+        var grassTop = 4 / ppu;
+        var turf = new SceneObject("Turf");
+        turf.transform.SetParent(ground.transform, false);
+        turf.transform.localPosition = new Vector3(0, depth / 2f + grassTop, 0);
+        var grass = turf.AddComponent<SpriteRenderer>();
         grass.sprite = Sprite.Create(WorldArt.GroundTile, new Rect(0, 0, WorldArt.TileSize, WorldArt.TileSize), new Vector2(0.5f, 1f), ppu);
         grass.drawMode = SpriteDrawMode.Tiled;
         grass.size = new Vector2(groundWidth, tile);
         grass.sortingOrder = -10;
-        // The tips of the grass stand a few pixels above the collider, so things rest in the turf, not on it.
-        var grassTop = 4 / ppu;
-        ground.transform.position = new Vector3(0, grassTop, 0);
-        var box = ground.AddComponent<BoxCollider>();
-        box.size = new Vector2(groundWidth, 20f);
-        box.offset = new Vector2(0, -10f - grassTop);
-        box.friction = 0.7f;
 
         var soil = new SceneObject("Soil");
-        soil.transform.SetParent(ground.transform, false);
+        soil.transform.SetParent(turf.transform, false);
         soil.transform.localPosition = new Vector3(0, -tile, 0);
         var soilSprite = soil.AddComponent<SpriteRenderer>();
         soilSprite.sprite = Sprite.Create(WorldArt.SoilTile, new Rect(0, 0, WorldArt.TileSize, WorldArt.TileSize), new Vector2(0.5f, 1f), ppu);

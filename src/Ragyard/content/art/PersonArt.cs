@@ -1,0 +1,264 @@
+using Ragyard.Engine;
+
+namespace Ragyard.Content.Art;
+
+/// <summary>The body parts of a person that have a picture of their own; arms and legs are drawn once and used on both sides.</summary>
+public enum PersonPart
+{
+    Head,
+    UpperTorso,
+    LowerTorso,
+    UpperArm,
+    LowerArm,
+    Hand,
+    UpperLeg,
+    LowerLeg,
+    Foot,
+}
+
+/// <summary>Points where neighbouring parts join (and the hand's grip, where held things go).</summary>
+public enum PersonJoint
+{
+    Neck,
+    Shoulder,
+    Waist,
+    Hip,
+    Elbow,
+    Wrist,
+    Grip,
+    Knee,
+    Ankle,
+}
+
+/// <summary>
+/// One part of a person: its skin (clothes painted in), the same skin shaded for the far side of
+/// the body, and the bone beneath it, all the same size with a centred pivot; and the pixels where
+/// neighbours join. Joint pixels count from the bottom-left pixel (x right, y up), like texture pixels.
+/// </summary>
+public sealed class PersonPartArt
+{
+    private readonly Dictionary<PersonJoint, Vector2Int> jointPixels;
+
+    internal PersonPartArt(PersonPart part, PixelSprite skin, PixelSprite farSkin, PixelSprite bone, Dictionary<PersonJoint, Vector2Int> joints)
+    {
+        this.part = part;
+        this.skin = skin;
+        this.farSkin = farSkin;
+        this.bone = bone;
+        jointPixels = joints;
+    }
+
+    public PersonPart part { get; }
+
+    public PixelSprite skin { get; }
+
+    /// <summary>The skin a shade darker, for the arm and leg on the far side of the body.</summary>
+    public PixelSprite farSkin { get; }
+
+    public PixelSprite bone { get; }
+
+    public int width => skin.width;
+
+    public int height => skin.height;
+
+    public Vector2 sizeInUnits => skin.sizeInUnits;
+
+    public IReadOnlyDictionary<PersonJoint, Vector2Int> joints => jointPixels;
+
+    /// <summary>The pixel of the joint; throws for a joint this part does not have.</summary>
+    public Vector2Int JointPixel(PersonJoint joint) =>
+        jointPixels.TryGetValue(joint, out var p) ? p : throw new KeyNotFoundException($"The {part} has no {joint} joint.");
+
+    /// <summary>The joint's pixel centre in the part's local units (origin at the centred pivot): a hinge anchor.</summary>
+    public Vector2 JointLocal(PersonJoint joint)
+    {
+        var p = JointPixel(joint);
+        return new Vector2((p.x + 0.5f - width * 0.5f) / PersonArt.PixelsPerUnit, (p.y + 0.5f - height * 0.5f) / PersonArt.PixelsPerUnit);
+    }
+
+    public override string ToString() => $"{part} {width}x{height}";
+}
+
+/// <summary>
+/// The people of the sandbox: one body drawn as text grids, dressed by palettes into several looks.
+/// A person standing is 90 px (1.8 m) tall, seen from the side facing right. Every look shares the
+/// same part sizes, joints and bones, so a template can be built once and dressed in any look.
+/// </summary>
+public sealed class PersonArt
+{
+    public const float PixelsPerUnit = 50f;
+
+    /// <summary>How much darker the far arm and leg are than the near ones.</summary>
+    public const float FarSideShade = 0.8f;
+
+    private static readonly Palette Eyes = Palettes.Eyes;
+
+    private static readonly Dictionary<PersonPart, PixelSprite> Bones = new()
+    {
+        [PersonPart.Head] = BoneSprite(PersonPart.Head, PersonGrids.HeadBone),
+        [PersonPart.UpperTorso] = BoneSprite(PersonPart.UpperTorso, PersonGrids.UpperTorsoBone),
+        [PersonPart.LowerTorso] = BoneSprite(PersonPart.LowerTorso, PersonGrids.LowerTorsoBone),
+        [PersonPart.UpperArm] = BoneSprite(PersonPart.UpperArm, PersonGrids.UpperArmBone),
+        [PersonPart.LowerArm] = BoneSprite(PersonPart.LowerArm, PersonGrids.LowerArmBone),
+        [PersonPart.Hand] = BoneSprite(PersonPart.Hand, PersonGrids.HandBone),
+        [PersonPart.UpperLeg] = BoneSprite(PersonPart.UpperLeg, PersonGrids.UpperLegBone),
+        [PersonPart.LowerLeg] = BoneSprite(PersonPart.LowerLeg, PersonGrids.LowerLegBone),
+        [PersonPart.Foot] = BoneSprite(PersonPart.Foot, PersonGrids.FootBone),
+    };
+
+    // Joint pixels of every part; the same for every look.
+    private static readonly Dictionary<PersonPart, Dictionary<PersonJoint, Vector2Int>> Joints = new()
+    {
+        [PersonPart.Head] = new() { [PersonJoint.Neck] = new(6, 0) },
+        [PersonPart.UpperTorso] = new() { [PersonJoint.Neck] = new(7, 21), [PersonJoint.Shoulder] = new(7, 18), [PersonJoint.Waist] = new(7, 2) },
+        [PersonPart.LowerTorso] = new() { [PersonJoint.Waist] = new(7, 13), [PersonJoint.Hip] = new(7, 4) },
+        [PersonPart.UpperArm] = new() { [PersonJoint.Shoulder] = new(3, 17), [PersonJoint.Elbow] = new(3, 3) },
+        [PersonPart.LowerArm] = new() { [PersonJoint.Elbow] = new(3, 17), [PersonJoint.Wrist] = new(3, 2) },
+        [PersonPart.Hand] = new() { [PersonJoint.Wrist] = new(3, 6), [PersonJoint.Grip] = new(3, 3) },
+        [PersonPart.UpperLeg] = new() { [PersonJoint.Hip] = new(3, 24), [PersonJoint.Knee] = new(3, 3) },
+        [PersonPart.LowerLeg] = new() { [PersonJoint.Knee] = new(3, 24), [PersonJoint.Ankle] = new(3, 3) },
+        [PersonPart.Foot] = new() { [PersonJoint.Ankle] = new(3, 4) },
+    };
+
+    // Each part hangs from its parent at a shared joint: (part, its joint, parent, the parent's joint).
+    private static readonly (PersonPart part, PersonJoint joint, PersonPart parent, PersonJoint parentJoint)[] StandingChain =
+    [
+        (PersonPart.LowerLeg, PersonJoint.Ankle, PersonPart.Foot, PersonJoint.Ankle),
+        (PersonPart.UpperLeg, PersonJoint.Knee, PersonPart.LowerLeg, PersonJoint.Knee),
+        (PersonPart.LowerTorso, PersonJoint.Hip, PersonPart.UpperLeg, PersonJoint.Hip),
+        (PersonPart.UpperTorso, PersonJoint.Waist, PersonPart.LowerTorso, PersonJoint.Waist),
+        (PersonPart.Head, PersonJoint.Neck, PersonPart.UpperTorso, PersonJoint.Neck),
+        (PersonPart.UpperArm, PersonJoint.Shoulder, PersonPart.UpperTorso, PersonJoint.Shoulder),
+        (PersonPart.LowerArm, PersonJoint.Elbow, PersonPart.UpperArm, PersonJoint.Elbow),
+        (PersonPart.Hand, PersonJoint.Wrist, PersonPart.LowerArm, PersonJoint.Wrist),
+    ];
+
+    private static readonly Lazy<Dictionary<PersonPart, Vector2Int>> StandingCorners = new(LayOutStanding);
+
+    private readonly Dictionary<PersonPart, PersonPartArt> parts = new();
+
+    private PersonArt(string name, string headGrid, Palette palette)
+    {
+        this.name = name;
+        this.palette = palette;
+        farPalette = Darker(palette, FarSideShade);
+        Add(PersonPart.Head, headGrid);
+        Add(PersonPart.UpperTorso, PersonGrids.UpperTorso);
+        Add(PersonPart.LowerTorso, PersonGrids.LowerTorso);
+        Add(PersonPart.UpperArm, PersonGrids.UpperArm);
+        Add(PersonPart.LowerArm, PersonGrids.LowerArm);
+        Add(PersonPart.Hand, PersonGrids.Hand);
+        Add(PersonPart.UpperLeg, PersonGrids.UpperLeg);
+        Add(PersonPart.LowerLeg, PersonGrids.LowerLeg);
+        Add(PersonPart.Foot, PersonGrids.Foot);
+        Parts = parts.Values.ToList();
+    }
+
+    /// <summary>Light skin, brown side-parted hair, a blue shirt, grey trousers and dark shoes.</summary>
+    public static PersonArt Default { get; } = new("Person", PersonGrids.Head,
+        Palettes.SkinLight + Palettes.HairBrown + Palettes.ShirtBlue + Palettes.TrousersGrey + Palettes.ShoesDark + Eyes);
+
+    /// <summary>Brown skin, short black hair, a green shirt, denim trousers and brown shoes.</summary>
+    public static PersonArt Second { get; } = new("Person2", PersonGrids.HeadCropped,
+        Palettes.SkinBrown + Palettes.HairBlack + Palettes.ShirtGreen + Palettes.TrousersDenim + Palettes.ShoesBrown + Eyes);
+
+    /// <summary>Grey-green skin, clouded eyes and a slack open mouth, in dirty clothes.</summary>
+    public static PersonArt Zombie { get; } = new("Zombie", PersonGrids.HeadZombie,
+        Palettes.SkinZombie + Palettes.HairDull + Palettes.ShirtDirty + Palettes.TrousersWorn + Palettes.ShoesDark + Palettes.EyesClouded);
+
+    public static IReadOnlyList<PersonArt> All { get; } = [Default, Second, Zombie];
+
+    public string name { get; }
+
+    public Palette palette { get; }
+
+    public Palette farPalette { get; }
+
+    /// <summary>Every part, in <see cref="PersonPart"/> order.</summary>
+    public IReadOnlyList<PersonPartArt> Parts { get; }
+
+    public PersonPartArt this[PersonPart part] => parts[part];
+
+    public PixelSprite Head => parts[PersonPart.Head].skin;
+    public PixelSprite HeadBone => parts[PersonPart.Head].bone;
+    public PixelSprite UpperTorso => parts[PersonPart.UpperTorso].skin;
+    public PixelSprite UpperTorsoBone => parts[PersonPart.UpperTorso].bone;
+    public PixelSprite LowerTorso => parts[PersonPart.LowerTorso].skin;
+    public PixelSprite LowerTorsoBone => parts[PersonPart.LowerTorso].bone;
+    public PixelSprite UpperArm => parts[PersonPart.UpperArm].skin;
+    public PixelSprite UpperArmFar => parts[PersonPart.UpperArm].farSkin;
+    public PixelSprite UpperArmBone => parts[PersonPart.UpperArm].bone;
+    public PixelSprite LowerArm => parts[PersonPart.LowerArm].skin;
+    public PixelSprite LowerArmFar => parts[PersonPart.LowerArm].farSkin;
+    public PixelSprite LowerArmBone => parts[PersonPart.LowerArm].bone;
+    public PixelSprite Hand => parts[PersonPart.Hand].skin;
+    public PixelSprite HandFar => parts[PersonPart.Hand].farSkin;
+    public PixelSprite HandBone => parts[PersonPart.Hand].bone;
+    public PixelSprite UpperLeg => parts[PersonPart.UpperLeg].skin;
+    public PixelSprite UpperLegFar => parts[PersonPart.UpperLeg].farSkin;
+    public PixelSprite UpperLegBone => parts[PersonPart.UpperLeg].bone;
+    public PixelSprite LowerLeg => parts[PersonPart.LowerLeg].skin;
+    public PixelSprite LowerLegFar => parts[PersonPart.LowerLeg].farSkin;
+    public PixelSprite LowerLegBone => parts[PersonPart.LowerLeg].bone;
+    public PixelSprite Foot => parts[PersonPart.Foot].skin;
+    public PixelSprite FootFar => parts[PersonPart.Foot].farSkin;
+    public PixelSprite FootBone => parts[PersonPart.Foot].bone;
+
+    /// <summary>
+    /// Where the part's bottom-left pixel sits when the person stands straight, in pixels: y from the
+    /// ground (the soles), x from the hip joint. Near and far limbs share it.
+    /// </summary>
+    public static Vector2Int StandingCorner(PersonPart part) => StandingCorners.Value[part];
+
+    /// <summary>The part's centre (its pivot) when the person stands straight, in world units from the ground right under the hip joint.</summary>
+    public static Vector2 StandingCentre(PersonPart part)
+    {
+        var corner = StandingCorner(part);
+        var art = Default[part];
+        return new Vector2((corner.x + art.width * 0.5f - 0.5f) / PixelsPerUnit, (corner.y + art.height * 0.5f) / PixelsPerUnit);
+    }
+
+    /// <summary>The standing person's height in pixels, soles to the top of the head.</summary>
+    public static int StandingHeight => Enum.GetValues<PersonPart>().Max(p => StandingCorner(p).y + Default[p].height);
+
+    public override string ToString() => $"PersonArt '{name}'";
+
+    private void Add(PersonPart part, string grid)
+    {
+        var partName = $"{name}{part}";
+        parts[part] = new PersonPartArt(
+            part,
+            new PixelSprite(partName, grid, palette, PixelsPerUnit),
+            new PixelSprite(partName + "Far", grid, farPalette, PixelsPerUnit),
+            Bones[part],
+            Joints[part]);
+    }
+
+    private static PixelSprite BoneSprite(PersonPart part, string grid) => new($"{part}Bone", grid, Palettes.Bone, PixelsPerUnit);
+
+    private static Palette Darker(Palette palette, float shade)
+    {
+        var entries = palette.keys
+            .Select(key =>
+            {
+                var c = palette[key];
+                return (key, $"#{(byte)(c.r * shade):X2}{(byte)(c.g * shade):X2}{(byte)(c.b * shade):X2}{c.a:X2}");
+            })
+            .ToArray();
+        return new Palette(palette.name + "Far", entries);
+    }
+
+    // Feet flat on the ground, every other part hung from its parent by the shared joint.
+    private static Dictionary<PersonPart, Vector2Int> LayOutStanding()
+    {
+        var corners = new Dictionary<PersonPart, Vector2Int> { [PersonPart.Foot] = Vector2Int.zero };
+        foreach (var (part, joint, parent, parentJoint) in StandingChain)
+        {
+            var at = corners[parent] + Joints[parent][parentJoint];
+            corners[part] = at - Joints[part][joint];
+        }
+        var hipX = corners[PersonPart.LowerTorso].x + Joints[PersonPart.LowerTorso][PersonJoint.Hip].x;
+        var shift = new Vector2Int(-hipX, 0);
+        return corners.ToDictionary(kv => kv.Key, kv => kv.Value + shift);
+    }
+}
