@@ -41,7 +41,8 @@ public static class SandboxScene
     private static Camera BuildCamera()
     {
         var so = new SceneObject("Main Camera") { tag = "MainCamera" };
-        so.transform.position = new Vector3(0, 3.2f, -20);
+        // Shifted right so the middle of the yard sits in the middle of what the inventory leaves visible.
+        so.transform.position = new Vector3(2.1f, 3.2f, -20);
         var camera = so.AddComponent<Camera>();
         camera.orthographicSize = StartZoom;
         camera.backgroundColor = new Color(0.72f, 0.83f, 0.92f);
