@@ -6,4 +6,5 @@ var quick = args.Contains("--quick");
 var filter = args.FirstOrDefault(a => !a.StartsWith("--"));
 var bench = new BenchRunner(quick, filter);
 PhysicsBench.Register(bench);
+WorldBench.Register(bench);
 bench.Run();

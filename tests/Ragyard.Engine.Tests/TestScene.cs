@@ -11,6 +11,7 @@ public sealed class TestScene : IDisposable
         Rng.Seed(1);
         Input.Reset();
         UIInput.Reset();
+        Ragyard.Engine.Physics.ResetSettings();
         Scene.rethrowExceptions = true;
         scene = new Scene(name);
     }

@@ -15,6 +15,7 @@ public sealed class Sandbox : IDisposable
         Input.Reset();
         UIInput.Reset();
         Rng.Seed(1);
+        Physics.ResetSettings();
         Scene.rethrowExceptions = true;
         scene = new Scene("sandbox", SandboxScene.BuildIndex);
         if (items == null)

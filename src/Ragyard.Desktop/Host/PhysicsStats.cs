@@ -24,6 +24,6 @@ internal static class PhysicsStats
         return (awake, scene.physics.bodyCount);
     }
 
-    /// <summary>Milliseconds of the last frame's physics steps, when the world measures them; else -1.</summary>
-    public static double StepMs(Scene? scene) => scene == null ? 0 : -1;
+    /// <summary>Milliseconds of the physics steps of the last whole frame.</summary>
+    public static double StepMs(Scene? scene) => scene == null || scene.physics.isDisposed ? 0 : scene.physics.lastFrameStepMs;
 }

@@ -77,12 +77,31 @@ public sealed class PhysicsWorld
     internal bool isDisposed => disposed;
 
     /// <summary>One fixed step: sync moved transforms, step, write poses back, deliver contact and joint messages.</summary>
+    /// <summary>Real milliseconds the physics steps of the last frame took, and of the frame being run.</summary>
+    public double lastFrameStepMs { get; private set; }
+
+    private long frameStepTicks;
+    private int frameOfSteps = -1;
+
     internal void Step(float dt)
     {
         if (disposed || !(dt > 0f))
         {
             return;
         }
+        if (frameOfSteps != Time.frameCount)
+        {
+            lastFrameStepMs = frameStepTicks * 1000.0 / Stopwatch.Frequency;
+            frameStepTicks = 0;
+            frameOfSteps = Time.frameCount;
+        }
+        var stepStart = Stopwatch.GetTimestamp();
+        StepOnce(dt);
+        frameStepTicks += Stopwatch.GetTimestamp() - stepStart;
+    }
+
+    private void StepOnce(float dt)
+    {
         if (dt != stepSeconds)
         {
             stepSeconds = dt;
@@ -112,11 +131,20 @@ public sealed class PhysicsWorld
     {
         if (!disposed && !locked)
         {
-            PreStep(stepLength);
+            SyncPoses();
         }
     }
 
     private void PreStep(float dt)
+    {
+        SyncPoses();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].BeforeStep(dt);
+        }
+    }
+
+    private void SyncPoses()
     {
         if (pendingJoints.Count > 0)
         {
@@ -136,7 +164,7 @@ public sealed class PhysicsWorld
         }
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].PreStep(dt);
+            bodies[i].SyncPose();
         }
         // Several colliders may read one transform's moved flag, so flags are cleared after all have looked.
         for (var i = 0; i < colliders.Count; i++)

@@ -75,4 +75,22 @@ public sealed class QueryTests : PhysicsTest
         Assert.Equal("Ball", Engine.Physics.OverlapPoint(new Vector2(4.9f, 0f))!.name);
         Assert.Empty(Engine.Physics.OverlapCircleAll(new Vector2(4, 0), 0.5f, ~LayerMask.GetMask(0)));
     }
+
+    [Fact]
+    public void QueriesSeeCollidersMovedByHandOnceSynced()
+    {
+        var box = StaticBox(Vector2.Zero, Vector2.One);
+        var rb = Box(new Vector2(0, 5));
+        box.transform.position = new Vector3(10, 0, 0);
+        rb.transform.position = new Vector3(20, 0, 0);
+        Assert.Same(box, Engine.Physics.OverlapPoint(Vector2.Zero));
+
+        Engine.Physics.SyncTransforms();
+
+        Assert.Null(Engine.Physics.OverlapPoint(Vector2.Zero));
+        Assert.Same(box, Engine.Physics.OverlapPoint(new Vector2(10, 0)));
+        Assert.Equal(rb.GetComponent<Collider>(), Engine.Physics.OverlapPoint(new Vector2(20, 0)));
+        // Syncing is not a step: nothing fell.
+        Assert.Equal(Vector2.Zero, rb.velocity);
+    }
 }

@@ -1,7 +1,7 @@
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
-using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 using AetherDistanceJoint = nkast.Aether.Physics2D.Dynamics.Joints.DistanceJoint;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Ragyard.Engine;
 
@@ -54,6 +54,8 @@ public sealed class DistanceJoint : Joint
     }
 
     internal const float MinLength = 0.005f;
+
+    private protected override void AnchorsChanged() => distanceConfigured = false;
 
     private protected override AJoint Build(Body own, Body other, in JointFrame frame)
     {

@@ -38,6 +38,7 @@ public abstract class Joint : Component
             }
             connectedBodyValue = value;
             connectedAnchorConfigured = false;
+            AnchorsChanged();
             Rebuild();
         }
     }
@@ -50,6 +51,7 @@ public abstract class Joint : Component
         {
             anchorValue = value;
             connectedAnchorConfigured = false;
+            AnchorsChanged();
             Rebuild();
         }
     }
@@ -62,6 +64,7 @@ public abstract class Joint : Component
         {
             connectedAnchorValue = value;
             autoConfigureConnectedAnchorValue = false;
+            AnchorsChanged();
             Rebuild();
         }
     }
@@ -142,6 +145,12 @@ public abstract class Joint : Component
 
     /// <summary>Makes the solver's joint between <paramref name="own"/> and <paramref name="other"/> (the world's static body when not connected).</summary>
     private protected abstract AJoint Build(Body own, Body other, in JointFrame frame);
+
+    /// <summary>
+    /// The ends of the joint moved (a new connected body or anchor): values worked out from where the
+    /// ends were, like an automatic rest length, are worked out again when the joint is remade.
+    /// </summary>
+    private protected virtual void AnchorsChanged() { }
 
     /// <summary>Called after Build and whenever a setting changes: copy limits, motors and springs onto the live joint.</summary>
     private protected virtual void Configure(AJoint j) { }

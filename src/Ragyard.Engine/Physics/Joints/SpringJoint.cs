@@ -1,6 +1,6 @@
 using nkast.Aether.Physics2D.Dynamics;
-using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 using AetherDistanceJoint = nkast.Aether.Physics2D.Dynamics.Joints.DistanceJoint;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Ragyard.Engine;
 
@@ -56,6 +56,8 @@ public sealed class SpringJoint : Joint
             SettingsChanged();
         }
     }
+
+    private protected override void AnchorsChanged() => distanceConfigured = false;
 
     private protected override AJoint Build(Body own, Body other, in JointFrame frame)
     {

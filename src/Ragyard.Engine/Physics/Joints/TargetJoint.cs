@@ -17,6 +17,7 @@ public sealed class TargetJoint : Joint
     private float dampingRatioValue = 1f;
 
     [NonSerialized] private bool targetConfigured;
+    [NonSerialized] private bool targetSetByHand;
 
     /// <summary>The world point the anchor is pulled to; can change every frame.</summary>
     public Vector2 target
@@ -26,6 +27,7 @@ public sealed class TargetJoint : Joint
         {
             targetValue = value;
             targetConfigured = true;
+            targetSetByHand = true;
             if (joint is FixedMouseJoint m)
             {
                 m.WorldAnchorB = value;
@@ -73,6 +75,8 @@ public sealed class TargetJoint : Joint
     }
 
     private protected override bool usesConnectedBody => false;
+
+    private protected override void AnchorsChanged() => targetConfigured = targetSetByHand;
 
     private protected override AJoint Build(Body own, Body other, in JointFrame frame)
     {

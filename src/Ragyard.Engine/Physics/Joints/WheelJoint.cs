@@ -1,6 +1,6 @@
 using nkast.Aether.Physics2D.Dynamics;
-using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 using AetherWheelJoint = nkast.Aether.Physics2D.Dynamics.Joints.WheelJoint;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Ragyard.Engine;
 
