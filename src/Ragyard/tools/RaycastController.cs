@@ -16,9 +16,6 @@ public class RaycastController : Component
     /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
-    /// <summary>How far a pick reaches along the camera's view, in world units.</summary>
-    public const float RayLength = 10f;
-
     /// <summary>The last pick under the pointer; read by the drag tool, the pin tool and the context menu.</summary>
     public static RaycastHit hit;
 
