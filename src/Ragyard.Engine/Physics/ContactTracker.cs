@@ -59,7 +59,28 @@ internal sealed class ContactTracker
     private bool delivering;
     private int deliveries;
 
+    // Impulses the solver reported this step, per contact point. Contacts first solved in the
+    // continuous (time of impact) pass never store theirs in the manifold, so a fast body's first hit
+    // would otherwise read as zero however hard it was.
+    private readonly Dictionary<Contact, (float first, float second)> solvedImpulses = new(ReferenceEqualityComparer.Instance);
+
     public ContactTracker(PhysicsWorld owner) => this.owner = owner;
+
+    /// <summary>Forgets the last step's solved impulses.</summary>
+    public void BeginStep() => solvedImpulses.Clear();
+
+    public void OnPostSolve(Contact contact, ContactVelocityConstraint impulse)
+    {
+        var count = impulse.pointCount;
+        var first = count > 0 ? impulse.points[0].normalImpulse : 0f;
+        var second = count > 1 ? impulse.points[1].normalImpulse : 0f;
+        if (solvedImpulses.TryGetValue(contact, out var had))
+        {
+            first = MathF.Max(first, had.first);
+            second = MathF.Max(second, had.second);
+        }
+        solvedImpulses[contact] = (first, second);
+    }
 
     public bool OnBegin(Contact contact)
     {
@@ -254,14 +275,16 @@ internal sealed class ContactTracker
             // The solver's normal points from fixture A to fixture B; ours points from the other collider to this one.
             var n = c.FixtureA.Tag == self ? -normal : normal;
             var count = c.Manifold.PointCount;
+            solvedImpulses.TryGetValue(c, out var solved);
             for (var i = 0; i < count; i++)
             {
                 var mp = c.Manifold.Points[i];
+                var solvedImpulse = i == 0 ? solved.first : solved.second;
                 pointScratch.Add(new ContactPoint
                 {
                     point = points[i],
                     normal = n,
-                    normalImpulse = mp.NormalImpulse,
+                    normalImpulse = MathF.Max(mp.NormalImpulse, solvedImpulse),
                     tangentImpulse = mp.TangentImpulse,
                     collider = self,
                     otherCollider = other,

@@ -53,6 +53,7 @@ public sealed class PhysicsWorld
         var contacts = world.ContactManager;
         contacts.BeginContact = tracker.OnBegin;
         contacts.EndContact = tracker.OnEnd;
+        contacts.PostSolve = tracker.OnPostSolve;
         contacts.ContactFilter = static (a, b) => a.Tag is not Collider ca || b.Tag is not Collider cb || !Physics.IsPairIgnored(ca, cb);
         world.JointRemoved = OnJointRemoved;
         iterations = new SolverIterations
@@ -117,6 +118,7 @@ public sealed class PhysicsWorld
         // The sweep pass walks every contact even when nothing needs sweeping; Settings is process-wide but
         // worlds step one at a time on one thread, so setting it per step makes it a per-world switch.
         AetherSettings.ContinuousPhysics = continuousBodies > 0;
+        tracker.BeginStep();
         var solveStart = Stopwatch.GetTimestamp();
         world.Step(dt, ref iterations);
         solverTicks += Stopwatch.GetTimestamp() - solveStart;
