@@ -37,11 +37,11 @@ public static class Catalogue
         var list = new List<ItemData>
         {
             Prop(0, "WoodenCrate", "Wooden Crate", "A nailed crate of pine boards. Sturdy, stackable, splinters when it has to.",
-                new Recipe("WoodenCrate", PropArt.Get("WoodenCrate"), Shape.Box, 20f, 0.55f, 0.05f, ImpactMaterial.Wood, 0.6f)),
+                new Recipe("WoodenCrate", PropArt.Get("WoodenCrate"), Shape.Box, 20f, 0.55f, 0.05f, ImpactMaterial.Wood, 0.6f, flammable: true)),
             Prop(1, "CardboardBox", "Cardboard Box", "A light box. Taped shut; nobody knows what is inside.",
                 new Recipe("CardboardBox", PropArt.Get("CardboardBox"), Shape.Box, 1.5f, 0.6f, 0.05f, ImpactMaterial.Plastic, 0.1f)),
             Prop(2, "WoodenPlank", "Plank", "Two metres of timber: a ramp, a lever, a see-saw.",
-                new Recipe("WoodenPlank", PropArt.Get("WoodenPlank"), Shape.Box, 6f, 0.55f, 0.05f, ImpactMaterial.Wood, 0.4f)),
+                new Recipe("WoodenPlank", PropArt.Get("WoodenPlank"), Shape.Box, 6f, 0.55f, 0.05f, ImpactMaterial.Wood, 0.4f, flammable: true)),
             Prop(3, "Brick", "Brick", "A fired clay brick. Heavier than it looks.",
                 new Recipe("Brick", PropArt.Get("Brick"), Shape.Box, 2.5f, 0.7f, 0.02f, ImpactMaterial.Stone, 0.4f)),
             Prop(4, "ConcreteBlock", "Concrete Block", "A cast block of concrete. It will not move for much.",
@@ -61,22 +61,30 @@ public static class Catalogue
             Prop(11, "TrafficCone", "Traffic Cone", "A flexible plastic cone with reflective bands.",
                 new Recipe("TrafficCone", PropArt.Get("TrafficCone"), Shape.Traced, 2f, 0.7f, 0.2f, ImpactMaterial.Plastic, 0.2f)),
             Prop(12, "WoodenChair", "Chair", "A plain wooden chair. Sit someone on it.",
-                new Recipe("WoodenChair", PropArt.Get("WoodenChair"), Shape.Traced, 5f, 0.55f, 0.05f, ImpactMaterial.Wood, 0.35f)),
+                new Recipe("WoodenChair", PropArt.Get("WoodenChair"), Shape.Traced, 5f, 0.55f, 0.05f, ImpactMaterial.Wood, 0.35f, flammable: true)),
             Prop(13, "WoodenTable", "Table", "A wooden table on four legs.",
-                new Recipe("WoodenTable", PropArt.Get("WoodenTable"), Shape.Traced, 15f, 0.55f, 0.05f, ImpactMaterial.Wood, 0.55f)),
+                new Recipe("WoodenTable", PropArt.Get("WoodenTable"), Shape.Traced, 15f, 0.55f, 0.05f, ImpactMaterial.Wood, 0.55f, flammable: true)),
             Prop(14, "Ladder", "Ladder", "A two-metre wooden ladder.",
-                new Recipe("Ladder", PropArt.Get("Ladder"), Shape.Box, 8f, 0.6f, 0.05f, ImpactMaterial.Wood, 0.4f)),
+                new Recipe("Ladder", PropArt.Get("Ladder"), Shape.Box, 8f, 0.6f, 0.05f, ImpactMaterial.Wood, 0.4f, flammable: true)),
             Prop(15, "Anvil", "Anvil", "Sixty kilograms of forged steel. Drop with care.",
                 new Recipe("Anvil", PropArt.Get("Anvil"), Shape.Traced, 60f, 0.5f, 0.02f, ImpactMaterial.Metal, 1f, 0.1f)),
             Prop(16, "MetalPipe", "Pipe", "A length of steel pipe.",
                 new Recipe("MetalPipe", PropArt.Get("MetalPipe"), Shape.Box, 6f, 0.4f, 0.1f, ImpactMaterial.Metal, 0.3f)),
             Prop(17, "GasCanister", "Gas Canister", "A small steel canister of gas.",
-                new Recipe("GasCanister", PropArt.Get("GasCanister"), Shape.Box, 8f, 0.45f, 0.1f, ImpactMaterial.Metal, 0.4f)),
+                new Recipe("GasCanister", PropArt.Get("GasCanister"), Shape.Box, 8f, 0.45f, 0.1f, ImpactMaterial.Metal, 0.4f, flammable: true)),
             Prop(18, "FireExtinguisher", "Fire Extinguisher", "A red extinguisher. Empty for now.",
                 new Recipe("FireExtinguisher", PropArt.Get("FireExtinguisher"), Shape.Traced, 9f, 0.45f, 0.1f, ImpactMaterial.Metal, 0.45f)),
             Prop(19, "Bucket", "Bucket", "A galvanised steel bucket.",
                 new Recipe("Bucket", PropArt.Get("Bucket"), Shape.Traced, 1f, 0.45f, 0.1f, ImpactMaterial.Metal, 0.1f)),
+
+            Creature(100, "Person", "Person", "An ordinary person. Stands, stumbles, bruises and bleeds, and gets up again.",
+                People.Person(), PersonArt.Default),
+            Creature(101, "Person2", "Neighbour", "Another ordinary person, in a green shirt and jeans.",
+                People.SecondPerson(), PersonArt.Second),
+            Creature(102, "Zombie", "Zombie", "Dead, but still on its feet. Shambles with its arms out.",
+                People.Zombie(), PersonArt.Zombie),
         };
+        list.AddRange(ContentPacks.Items());
         return list.ToArray();
     }
 
@@ -92,7 +100,24 @@ public static class Catalogue
         dragIcon = recipe.art.sprite,
     };
 
-    private static Sprite MakeIcon(Texture art)
+    private static ItemData Creature(int id, string assetName, string shownName, string description, Template prefab, PersonArt art)
+    {
+        var picture = People.Portrait(art);
+        return new ItemData
+        {
+            itemId = id,
+            name = assetName,
+            itemName = shownName,
+            itemDescriprion = description,
+            itemCategory = ItemCategory.Entity,
+            prefab = prefab,
+            itemIcon = MakeIcon(picture),
+            dragIcon = Sprite.Create(picture, PersonArt.PixelsPerUnit),
+        };
+    }
+
+    /// <summary>An inventory icon from a world picture: scaled by whole numbers to fit the cell.</summary>
+    public static Sprite MakeIcon(Texture art)
     {
         var icon = IconArt.MakeIcon(art, IconPx);
         return Sprite.Create(icon, new Rect(0, 0, icon.width, icon.height), new Vector2(0.5f, 0.5f), IconPx);

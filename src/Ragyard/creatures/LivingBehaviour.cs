@@ -243,7 +243,8 @@ public class LivingBehaviour : Component
     /// <summary>Reached at the end of the burn painting.</summary>
     public void StopBurning()
     {
-        // Seam: with fire this ends the burning of the part's fire component (physicalBehaviour.fireDamage).
+        // The fire ends its burn painting by stopping the routine, not by calling back here, so this cannot loop.
+        physicalBehaviour?.fireDamage?.StopBurning();
     }
 
     /// <summary>

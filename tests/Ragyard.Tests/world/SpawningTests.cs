@@ -23,19 +23,25 @@ public class SpawningTests
         using var sandbox = new Sandbox();
         var item = Catalogue.Find(id)!;
         var spawned = Sandbox.Spawn(item, new Vector2(2, 2.5f));
-        var pb = spawned.GetComponent<PhysicalBehaviour>();
+        // A creature's root is a holder whose mediator names the part that stands for the whole.
+        var pb = spawned.GetComponent<PhysicalBehaviour>() ?? spawned.GetComponent<ObjectMediator>()?.mainObject;
         Assert.NotNull(pb);
         Assert.Equal(id, pb.itemID);
-        Assert.Contains(spawned, ActionManager.Instance!.createdObjects);
-        Assert.NotNull(spawned.GetComponent<SpriteRenderer>()?.sprite);
+        Assert.Equal(item.itemCategory != ItemCategory.Entity, ActionManager.Instance!.createdObjects.Contains(spawned));
+        Assert.NotNull(pb.GetComponentInChildren<SpriteRenderer>()?.sprite);
         Assert.NotEmpty(pb.collisionAudioClips);
 
         // Long enough for the bounciest ball to settle.
         sandbox.Run(10f);
-        var bounds = spawned.GetComponent<Collider>()!.bounds;
-        // Resting on the floor: not sunk below the ground's top, not floating, not moving.
-        Assert.InRange(bounds.min.Y, -0.05f, 0.35f);
-        Assert.True(pb.rb!.velocity.Length() < 0.05f, $"{item.name} still moving at {pb.rb.velocity}");
+        // A creature's parts leave their holder when spawned; the item is the only body in the yard.
+        var lowest = EngineObject.FindObjectsOfType<Collider>().Where(c => !c.isTrigger && c.attachedRigidbody != null).Min(c => c.bounds.min.Y);
+        // Resting on the floor: not sunk below the ground's top, not floating.
+        Assert.InRange(lowest, -0.05f, 0.35f);
+        if (item.itemCategory != ItemCategory.Entity)
+        {
+            // Props come to rest; people keep balancing.
+            Assert.True(pb.rb!.velocity.Length() < 0.05f, $"{item.name} still moving at {pb.rb.velocity}");
+        }
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using Ragyard.Content.Art;
 using Ragyard.Content.Sounds;
+using Ragyard.Damage;
 using Ragyard.Engine;
 using Ragyard.World;
 
@@ -25,7 +26,8 @@ public static class Props
         float bounciness,
         ImpactMaterial material,
         float soundWeight = 0.5f,
-        float angularDrag = 0.05f);
+        float angularDrag = 0.05f,
+        bool flammable = false);
 
     /// <summary>Draw order of props: above the ground and backdrop, below effects and the drag preview.</summary>
     public const int SortingOrder = 10;
@@ -47,6 +49,13 @@ public static class Props
         };
         collider.friction = r.friction;
         collider.bounciness = r.bounciness;
+        if (r.flammable)
+        {
+            var fire = root.AddComponent<FireDamage>();
+            fire.firePrefab = FireEffects.Fire;
+            fire.stopFireOnBurned = true;
+            fire.burntTint = new Color(0.35f, 0.3f, 0.28f, 1f);
+        }
         var pb = root.AddComponent<PhysicalBehaviour>();
         pb.collisionAudioClips = GameSounds.Impacts(r.material, r.soundWeight);
     });

@@ -1,0 +1,239 @@
+using Ragyard.Content;
+using Ragyard.Damage;
+using Ragyard.Tests.Creatures;
+using Ragyard.Weapons;
+using Ragyard.World;
+
+namespace Ragyard.Tests.Weapons;
+
+public sealed class BombBehaviourTests
+{
+    /// <summary>A bare explosive with a fixed damage, no collider of its own and no effects.</summary>
+    private static BombBehaviour Bomb(Vector2 at, int damage = 40, float radius = 6f, float force = 100f)
+    {
+        var o = new SceneObject("bomb");
+        o.transform.position = new Vector3(at, 0f);
+        var b = o.AddComponent<BombBehaviour>();
+        b.hasCollider = false;
+        b.damage = [damage, damage];
+        b.explosionRadius = radius;
+        b.explosionForce = force;
+        return b;
+    }
+
+    /// <summary>A floating breakable box of 1 kg with plenty of health.</summary>
+    private static (PhysicalBehaviour pb, DestructionBehaviour d, Rigidbody rb) Crate(Vector2 at, float health = 1000f)
+    {
+        var o = new SceneObject("crate");
+        o.transform.position = new Vector3(at, 0f);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.mass = 1f;
+        rb.gravityScale = 0f;
+        o.AddComponent<BoxCollider>().size = new Vector2(0.4f, 0.4f);
+        var d = o.AddComponent<DestructionBehaviour>();
+        d.destructionHealth = health;
+        return (o.AddComponent<PhysicalBehaviour>(), d, rb);
+    }
+
+    [Theory]
+    [InlineData(3f, 40f)]
+    [InlineData(1.5f, 80f)]
+    [InlineData(6f, 20f)]
+    public void Damage_falls_off_with_distance_and_lands_after_a_twentieth_of_a_second(float distance, float expected)
+    {
+        using var s = new Sandbox();
+        var (_, d, _) = Crate(new Vector2(distance, 3f));
+        var bomb = Bomb(new Vector2(0f, 3f), radius: 7f);
+        s.Frame();
+        bomb.Explosive();
+        Assert.Equal(1000f, d.destructionHealth);
+        s.Run(0.1f);
+        Assert.Equal(1000f - expected, d.destructionHealth, 2);
+        Assert.False(EngineObject.Exists(bomb.sceneObject));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_block_between_the_bomb_and_a_crate_shields_it(bool blocked)
+    {
+        using var s = new Sandbox();
+        var (_, d, rb) = Crate(new Vector2(2f, 3f));
+        if (blocked)
+        {
+            var wall = Sandbox.Spawn(Catalogue.Find(4)!, new Vector2(1f, 3f));
+            wall.GetComponent<Rigidbody>()!.gravityScale = 0f;
+            wall.transform.localRotation = 90f;
+        }
+        var bomb = Bomb(new Vector2(0f, 3f));
+        s.Frame();
+        bomb.Explosive();
+        s.Frame();
+        s.Run(0.1f);
+        Assert.Equal(blocked, d.destructionHealth == 1000f);
+        Assert.Equal(blocked, rb.velocity.X < 0.01f);
+    }
+
+    [Fact]
+    public void The_push_is_multiplied_near_the_centre_only_for_objects_that_ask_for_it()
+    {
+        float Speed(int multiplier, float distance)
+        {
+            using var s = new Sandbox();
+            var (pb, _, rb) = Crate(new Vector2(distance, 3f));
+            pb.nearExplosiveMultiplier = multiplier;
+            var bomb = Bomb(new Vector2(0f, 3f));
+            s.Frame();
+            bomb.Explosive();
+            s.Frame();
+            return rb.velocity.X;
+        }
+
+        var plain = Speed(1, 0.8f);
+        Assert.True(plain > 0.5f);
+        Assert.Equal(5f * plain, Speed(5, 0.8f), 1);
+        Assert.Equal(plain, Speed(5, 1.5f), 1);
+    }
+
+    [Theory]
+    [InlineData(100, true)]
+    [InlineData(0, false)]
+    public void A_blast_tears_limbs_by_its_tear_chance(int chance, bool torn)
+    {
+        using var kit = new CreatureKit();
+        var parts = kit.Spawn(new Vector2(0f, 0.5f), 3);
+        var bomb = Bomb(new Vector2(0.4f, 1.2f), damage: 1, force: 1f);
+        bomb.chanceToTearPart = chance;
+        kit.Frame();
+        bomb.Explosive();
+        kit.Run(0.1f);
+        var joints = parts.Skip(1).Select(p => p.joint!).ToArray();
+        Assert.All(joints, j => Assert.Equal(torn, !j.isActive));
+    }
+
+    [Fact]
+    public void A_blast_wounds_and_damages_a_creature_part_it_sees()
+    {
+        using var kit = new CreatureKit();
+        var parts = kit.Spawn(new Vector2(0f, 0.5f), 1);
+        var bomb = Bomb(new Vector2(0f, 2f), damage: 30);
+        bomb.woundRadius = [new Vector2(3f, 3f)];
+        bomb.criticalChance = [];
+        kit.Frame();
+        var before = parts[0].living.health;
+        bomb.Explosive();
+        kit.Frame();
+        Assert.True(parts[0].living.health < before);
+    }
+
+    [Fact]
+    public void A_chained_explosive_goes_off_a_tenth_of_a_second_after_the_first()
+    {
+        using var s = new Sandbox();
+        var first = Bomb(new Vector2(0f, 3f));
+        var second = Bomb(new Vector2(1f, 3f));
+        second.hasCollider = true;
+        var o = second.sceneObject;
+        var rb = o.AddComponent<Rigidbody>();
+        rb.gravityScale = 0f;
+        o.AddComponent<BoxCollider>().size = new Vector2(0.3f, 0.3f);
+        o.AddComponent<PhysicalBehaviour>();
+        second.chainReaction = true;
+        second.explosionTime = 30f;
+        var (_, d, _) = Crate(new Vector2(1.6f, 3f));
+        s.Frame();
+        first.Explosive();
+        s.Run(0.06f);
+        Assert.True(EngineObject.Exists(o));
+        Assert.True(second.isInteracted);
+        s.Run(0.1f);
+        Assert.False(EngineObject.Exists(o));
+        // The crate was hidden behind the second bomb from the first; the second reaches it.
+        s.Run(0.1f);
+        Assert.True(d.destructionHealth < 1000f);
+    }
+
+    [Theory]
+    [InlineData(false, "dry")]
+    [InlineData(true, "wet")]
+    public void Under_water_the_underwater_effect_is_shown(bool submerged, string shown)
+    {
+        using var s = new Sandbox();
+        var bomb = Bomb(new Vector2(0f, 3f));
+        bomb.sceneObject.AddComponent<Rigidbody>().gravityScale = 0f;
+        bomb.sceneObject.AddComponent<PhysicalBehaviour>();
+        bomb.particle = Template.Build("dry", r => r.AddComponent<ParticleSystem>());
+        bomb.underwaterParticle = Template.Build("wet", r => r.AddComponent<ParticleSystem>());
+        s.Frame();
+        bomb.GetComponent<PhysicalBehaviour>()!.isSumberged = submerged;
+        bomb.Explosive();
+        var effects = EngineObject.FindObjectsOfType<ParticleSystem>().Select(p => p.sceneObject.name).ToArray();
+        Assert.Contains(effects, n => n.Contains(shown));
+        Assert.DoesNotContain(effects, n => n.Contains(submerged ? "dry" : "wet"));
+    }
+
+    [Theory]
+    [InlineData(75f, 75, "1:15")]
+    [InlineData(2.5f, 2, "0:02")]
+    [InlineData(3.5f, 4, "0:04")]
+    [InlineData(600f, 600, "10:00")]
+    public void A_countdown_takes_whole_seconds_and_shows_minutes_and_seconds(float setting, int value, string shown)
+    {
+        using var s = new Sandbox();
+        var bomb = Bomb(new Vector2(0f, 3f));
+        bomb.timerText = new SceneObject("display").AddComponent<CountdownDisplay>();
+        bomb.countdownSeconds = setting;
+        bomb.UpdateTimerValue();
+        Assert.Equal(value, bomb.timerValue);
+        Assert.Equal(shown, bomb.timerText.text);
+    }
+
+    [Fact]
+    public void A_timed_charge_counts_down_once_per_second_even_when_activated_twice()
+    {
+        using var s = new Sandbox();
+        var charge = Sandbox.Spawn(Catalogue.Find(402)!, new Vector2(0f, 0.5f));
+        var bomb = charge.GetComponent<BombBehaviour>()!;
+        s.Frame();
+        Assert.Equal(10, bomb.timerValue);
+        Assert.Equal("0:10", bomb.timerText!.text);
+        var activation = charge.GetComponent<Interactable>()!;
+        activation.Interact();
+        activation.Interact();
+        s.Run(2.1f);
+        Assert.Equal(8, bomb.timerValue);
+        Assert.Equal("0:08", bomb.timerText.text);
+        s.Run(8.1f);
+        Assert.False(EngineObject.Exists(charge));
+    }
+
+    [Theory]
+    [InlineData(400)]
+    [InlineData(401)]
+    [InlineData(403)]
+    [InlineData(404)]
+    public void Every_fused_explosive_goes_off_after_activation_and_breaks_a_crate_beside_it(int id)
+    {
+        using var s = new Sandbox();
+        var explosive = Sandbox.Spawn(Catalogue.Find(id)!, new Vector2(0f, 0.6f));
+        var crate = Sandbox.Spawn(Catalogue.Find(304)!, new Vector2(1.5f, 0.5f));
+        s.Run(0.5f);
+        Assert.True(EngineObject.Exists(explosive));
+        explosive.GetComponent<Interactable>()!.Interact();
+        s.Run(5f);
+        Assert.False(EngineObject.Exists(explosive));
+        Assert.False(EngineObject.Exists(crate));
+        Assert.NotEmpty(ActionManager.Instance!.createdDebris);
+    }
+
+    [Fact]
+    public void An_impact_bomb_goes_off_when_it_lands()
+    {
+        using var s = new Sandbox();
+        var bomb = Sandbox.Spawn(Catalogue.Find(403)!, new Vector2(0f, 12f));
+        s.Run(1f);
+        Assert.True(EngineObject.Exists(bomb));
+        s.Run(1.5f);
+        Assert.False(EngineObject.Exists(bomb));
+    }
+}
