@@ -7,4 +7,5 @@ var filter = args.FirstOrDefault(a => !a.StartsWith("--"));
 var bench = new BenchRunner(quick, filter);
 PhysicsBench.Register(bench);
 WorldBench.Register(bench);
+CreatureBench.Register(bench);
 bench.Run();

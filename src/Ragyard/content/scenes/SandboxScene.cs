@@ -36,6 +36,7 @@ public static class SandboxScene
         CameraControls.Build(camera);
         ToolBar.Build();
         SettingsPanel.Build();
+        DebugTools.Build();
     }
 
     private static Camera BuildCamera()
