@@ -8,4 +8,5 @@ var bench = new BenchRunner(quick, filter);
 PhysicsBench.Register(bench);
 WorldBench.Register(bench);
 CreatureBench.Register(bench);
+WeaponBench.Register(bench);
 bench.Run();

@@ -51,7 +51,8 @@ internal static class WorldBench
     private static double PropsRound(int frames, bool settle)
     {
         var scene = Sandbox();
-        var items = Catalogue.Items;
+        // The plain props only: people, guns and bombs have figures of their own.
+        var items = Catalogue.Items.Where(i => i.itemCategory == ItemCategory.Prop && i.itemId < 100).ToList();
         for (var i = 0; i < 500; i++)
         {
             var item = items[i % items.Count];
