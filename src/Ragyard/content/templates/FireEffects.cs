@@ -16,6 +16,7 @@ public static class FireEffects
     public const int SortingOrder = PersonEffects.SortingOrder + 2;
 
     private static readonly Lazy<Template> fire = new(() => BuildFire("Fire", 1f));
+    private static readonly Lazy<Template> bodyFire = new(() => BuildFire("BodyFire", 1f, lightIntensity: 0.035f, crackleVolume: 0.12f));
     private static readonly Lazy<Template> flame = new(() => BuildFire("SmallFlame", 0.12f));
     private static readonly Lazy<Template> spray = new(BuildSpray);
 
@@ -31,13 +32,16 @@ public static class FireEffects
     /// <summary>The fire a burning object wears, drawn for a 0.8 m square and stretched to the object by <see cref="FireEffect"/>.</summary>
     public static Template Fire => fire.Value;
 
+    /// <summary>The fire of one body part: a person burns in fifteen of these, so each glows and crackles softly.</summary>
+    public static Template BodyFire => bodyFire.Value;
+
     /// <summary>A small steady flame, for a torch head or a lighter.</summary>
     public static Template SmallFlame => flame.Value;
 
     /// <summary>The white cloud of an extinguisher, sprayed along the emitter's up axis.</summary>
     public static Template ExtinguisherSpray => spray.Value;
 
-    private static Template BuildFire(string name, float halfSize) => Template.Build(name, root =>
+    private static Template BuildFire(string name, float halfSize, float lightIntensity = 0.3f, float crackleVolume = 0.5f) => Template.Build(name, root =>
     {
         var effect = root.AddComponent<FireEffect>();
         var k = halfSize / effect.designHalfWidth;
@@ -94,7 +98,7 @@ public static class FireEffects
         glow.transform.SetParent(root.transform, false);
         var light = glow.AddComponent<Light2D>();
         light.color = new Color(1f, 0.6f, 0.25f, 1f);
-        light.intensity = 0.3f;
+        light.intensity = lightIntensity;
         light.pointLightOuterRadius = 1.6f * halfSize / 0.4f;
 
         var crackle = root.AddComponent<AudioSource>();
@@ -102,7 +106,7 @@ public static class FireEffects
         crackle.loop = true;
         crackle.playOnAwake = true;
         crackle.spatialBlend = 1f;
-        crackle.volume = 0.5f;
+        crackle.volume = crackleVolume;
     });
 
     private static Template BuildSpray() => Template.Build("ExtinguisherSpray", root =>

@@ -1,6 +1,7 @@
 using Ragyard.Content.Art;
 using Ragyard.Content.Sounds;
 using Ragyard.Creatures;
+using Ragyard.Damage;
 using Ragyard.Engine;
 using Ragyard.World;
 
@@ -113,7 +114,7 @@ public static class People
         humanoid.sinkingAnimationID = PersonAnimations.Sinking;
         humanoid.electrickShockAnimationID = PersonAnimations.ElectricShock;
         // A person sitting, jumping or shocked is not falling because their feet left the floor.
-        humanoid.ignoredAnimationsIDs = [HumanoidBehaviour.SitAnimation, HumanoidBehaviour.JumpAnimation, PersonAnimations.ElectricShock];
+        humanoid.ignoredAnimationsIDs = [HumanoidBehaviour.SitAnimation, HumanoidBehaviour.JumpAnimation, PersonAnimations.ElectricShock, PersonAnimations.Burning];
 
         var rig = new SceneObject("Rig");
         rig.transform.SetParent(root.transform, false);
@@ -260,6 +261,13 @@ public static class People
         living.criticalBruiseThreshold = PersonTuning.CriticalBruiseThreshold;
         living.burnColor = new Color(0.25f, 0.17f, 0.12f, 1f);
         living.boneBurnColor = new Color(0.3f, 0.25f, 0.2f, 1f);
+        var fire = obj.AddComponent<FireDamage>();
+        fire.firePrefab = FireEffects.BodyFire;
+        fire.livingBehaviour = living;
+        fire.isHumanoid = true;
+        fire.humanoidBehaviour = humanoid;
+        fire.animationID = PersonAnimations.Burning;
+        fire.stopFireOnBurned = true;
 
         var part = obj.AddComponent<LivingPart>();
         part.humanBeh = humanoid;

@@ -30,9 +30,10 @@ public static class PersonTuning
     public const float StandingAngularDrag = 2f;
 
     /// <summary>
-    /// Metres per second from which a body part is swept continuously. Higher than for props: the
-    /// solver reports no impulse for a contact that begins in a swept sub-step, and the knock-out of
-    /// a fall is judged on the landing's impulse, so falls of up to about ten metres stay discrete.
+    /// Metres per second from which a body part is swept continuously. Higher than for props: a
+    /// contact that begins in a swept sub-step reports only the part of the blow that sub-step
+    /// stopped, and the knock-out of a fall is judged on the landing's first impulse, so falls of up
+    /// to about ten metres stay discrete.
     /// </summary>
     public const float ContinuousSpeed = 15f;
 
@@ -51,15 +52,17 @@ public static class PersonTuning
     public const float JumpForce = 90f;
 
     /// <summary>
-    /// A blow to the head that knocks a standing person out (32 N·s): a 20 kg crate falling two
-    /// metres onto it gives about 43 N·s in the hardest step of the impact, a thrown brick much less.
+    /// A blow to the head that knocks a standing person out (14 N·s). Judged on the first step of
+    /// the contact, which for a body standing on its feet is a fraction of the blow: it gives way
+    /// and spreads it over several steps. A 20 kg crate dropped two metres onto the head first
+    /// gives about 43 N·s, dropped four metres (swept, so only its first sub-step counts) about 19;
+    /// a 60 kg anvil from two metres about 15; a thrown brick under 10.
     /// </summary>
-    public const float HeadKnockOutStrength = 80f;
+    public const float HeadKnockOutStrength = 35f;
 
     /// <summary>
-    /// Impacts that bruise (32 N·s) and open the skin (72 N·s). Lower than for things in general: a
-    /// body standing on its feet gives way under a blow and spreads it over several steps, so the
-    /// hardest step of a crate on the head is about 43 N·s, of an anvil about 90.
+    /// Impacts that bruise (32 N·s) and open the skin (72 N·s), on the same first-step measure: a
+    /// crate dropped two metres on the head bruises it, landing a hop or a one-metre drop does not.
     /// </summary>
     public const int BruiseThreshold = 80;
 
@@ -74,10 +77,14 @@ public static class PersonTuning
     /// </summary>
     public const float LandingStrength = 45f;
 
-    /// <summary>The chest's angle window (0..360) that counts as upright when getting up.</summary>
-    public const float UprightAbove = 335f;
+    /// <summary>
+    /// The chest's angle window (0..360) that counts as upright when getting up; the full balancing
+    /// takes over from there. The trunk rises at half its balancing (30 a second): slower and a
+    /// person lying in an awkward heap never comes up.
+    /// </summary>
+    public const float UprightAbove = 330f;
 
-    public const float UprightBelow = 25f;
+    public const float UprightBelow = 30f;
 
     /// <summary>Health taken by hard impacts: a heavy blow costs a little, a crushing one a lot.</summary>
     public static PhysicalDamage[] ImpactDamage() =>
