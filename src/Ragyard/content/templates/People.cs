@@ -142,6 +142,14 @@ public static class People
         head.part.getUpAngles = [PersonTuning.UprightAbove, PersonTuning.UprightBelow];
         head.part.canBeKnockedOut = true;
         head.part.knockOutStrength = PersonTuning.HeadKnockOutStrength;
+        // The head can burst under heavy fire or a blast: in blood with gore on, in a clean puff without.
+        var skull = head.obj.AddComponent<DestructionBehaviour>();
+        skull.destructionHealth = PersonTuning.HeadBurstHealth;
+        skull.explosionDamageMultiplier = 0.5f;
+        skull.destructionParticle = PersonEffects.HeadBurst(zombie);
+        skull.gorelessDestructionParticle = PersonEffects.CleanPuff;
+        skull.destroySounds = [BoneBreakSound.Value];
+        skull.deactivateOnDestroy = true;
         torso.part.canBeKnockedOut = true;
         foreach (var b in Parts.Select(p => built[p.name]))
         {

@@ -7,6 +7,8 @@ public static class PersonEffects
 {
     private static readonly Lazy<Template>[] Sprays = [new(() => Spray(false)), new(() => Spray(true))];
     private static readonly Lazy<Template>[] Trickles = [new(() => Trickle(false)), new(() => Trickle(true))];
+    private static readonly Lazy<Template>[] Bursts = [new(() => Burst(false)), new(() => Burst(true))];
+    private static readonly Lazy<Template> puff = new(Puff);
 
     /// <summary>Draw order of blood: over every part of a person.</summary>
     public const int SortingOrder = People.SortingBase + 32;
@@ -16,6 +18,12 @@ public static class PersonEffects
 
     /// <summary>Drops that keep falling from a wound for a few seconds.</summary>
     public static Template Bleeding(bool zombie) => Trickles[zombie ? 1 : 0].Value;
+
+    /// <summary>A head bursting, with gore on: a thick spray all round.</summary>
+    public static Template HeadBurst(bool zombie) => Bursts[zombie ? 1 : 0].Value;
+
+    /// <summary>A head bursting with gore off: a grey puff and nothing red.</summary>
+    public static Template CleanPuff => puff.Value;
 
     private static Color Colour(bool zombie) => zombie ? People.ZombieBlood : People.Blood;
 
@@ -40,6 +48,41 @@ public static class PersonEffects
         ps.emission.rateOverTime = 9f;
         ps.shape.angle = 15f;
         ps.shape.radius = 0.01f;
+    });
+
+    private static Template Burst(bool zombie) => Template.Build(zombie ? "ZombieHeadBurst" : "HeadBurst", root =>
+    {
+        var ps = Drops(root, zombie);
+        ps.main.duration = 0.2f;
+        ps.main.startLifetime = new MinMaxCurve(0.5f, 1.1f);
+        ps.main.startSpeed = new MinMaxCurve(1.5f, 5f);
+        ps.main.startSize = new MinMaxCurve(0.03f, 0.07f);
+        ps.main.maxParticles = 96;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts(new Burst(0f, 60));
+        ps.shape.angle = 180f;
+        ps.shape.radius = 0.08f;
+    });
+
+    private static Template Puff() => Template.Build("CleanPuff", root =>
+    {
+        var ps = root.AddComponent<ParticleSystem>();
+        ps.main.looping = false;
+        ps.main.duration = 0.2f;
+        ps.main.startLifetime = new MinMaxCurve(0.4f, 0.8f);
+        ps.main.startSpeed = new MinMaxCurve(0.3f, 1.2f);
+        ps.main.startSize = new MinMaxCurve(0.06f, 0.12f);
+        ps.main.startColor = new MinMaxGradient(new Color(0.78f, 0.78f, 0.76f, 0.8f), new Color(0.6f, 0.6f, 0.58f, 0.7f));
+        ps.main.gravityModifier = -0.05f;
+        ps.main.simulationSpace = ParticleSystemSimulationSpace.World;
+        ps.main.maxParticles = 32;
+        ps.main.stopAction = ParticleSystemStopAction.Destroy;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.SetBursts(new Burst(0f, 20));
+        ps.shape.shapeType = ParticleSystemShapeType.Cone;
+        ps.shape.angle = 180f;
+        ps.shape.radius = 0.08f;
+        ps.sortingOrder = SortingOrder;
     });
 
     private static ParticleSystem Drops(SceneObject root, bool zombie)

@@ -60,6 +60,9 @@ public static class PersonTuning
     /// </summary>
     public const float HeadKnockOutStrength = 35f;
 
+    /// <summary>Destruction health of the head: a few rifle rounds or a close blast, never a fall or a crate (those hurt through the body).</summary>
+    public const float HeadBurstHealth = 150f;
+
     /// <summary>
     /// Impacts that bruise (32 N·s) and open the skin (72 N·s), on the same first-step measure: a
     /// crate dropped two metres on the head bruises it, landing a hop or a one-metre drop does not.
