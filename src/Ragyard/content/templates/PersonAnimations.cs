@@ -19,8 +19,8 @@ public static class PersonAnimations
     public const int GetUp = LivingPart.GetUpAnimation;
     public const int ZombieWalk = HumanoidBehaviour.ZombieWalkAnimation;
 
-    // Places kept for animations that arrive with water, fire and emotes: their numbers are
-    // stored in saved contraptions, so they are fixed now. Until then they move nothing.
+    // Places kept for animations that arrive with water and emotes: their numbers are stored in
+    // saved contraptions, so they are fixed now. Until then they move nothing.
     public const int Sinking = 8;
     public const int Burning = 9;
     public const int Waving = 10;
@@ -71,7 +71,9 @@ public static class PersonAnimations
         table[GetUpFromBack] = A(GetUpFromBack, Arms, Legs);
         table[GetUp] = A(GetUp, Arms, Legs);
         table[ZombieWalk] = A(ZombieWalk, Arms, Legs);
-        foreach (var reserved in new[] { Sinking, Burning, Waving })
+        // Only the arms flail: the legs go on balancing, so a burning person stays on their feet.
+        table[Burning] = A(Burning, Arms);
+        foreach (var reserved in new[] { Sinking, Waving })
         {
             table[reserved] = new Animation { animationName = Names[reserved] };
         }
@@ -91,7 +93,7 @@ public static class PersonAnimations
         c.AddTriggeredState(Names[GetUp], GetUpClip());
         c.AddTriggeredState(Names[ZombieWalk], ZombieWalkClip());
         c.AddTriggeredState(Names[Sinking], null);
-        c.AddTriggeredState(Names[Burning], null);
+        c.AddTriggeredState(Names[Burning], BurningClip());
         c.AddTriggeredState(Names[Waving], null);
         c.defaultState = HumanoidBehaviour.IdleTrigger;
         return c;
@@ -163,6 +165,22 @@ public static class PersonAnimations
             ("UpperLegNear", 25f), ("LowerLegNear", -20f), ("UpperLegFar", -10f), ("LowerLegFar", -40f));
 
     // Stiff jerks of every part, a few times a second.
+    // Burning: both arms beat wildly at the flames, out of step with each other.
+    private static AnimationClip BurningClip()
+    {
+        var clip = new AnimationClip("Burning", loop: true);
+        float[] beat = [0f, 1f, 0.2f, 0.9f, -0.2f, 0f];
+        for (var i = 0; i < beat.Length; i++)
+        {
+            var t = i * 0.11f;
+            var near = beat[i];
+            var far = beat[(i + 2) % (beat.Length - 1)];
+            clip.Pose(t, ("UpperArmNear", 40f + 110f * near), ("LowerArmNear", 70f + 60f * near), ("HandNear", 60f),
+                ("UpperArmFar", 40f + 110f * far), ("LowerArmFar", 70f + 60f * far), ("HandFar", 60f));
+        }
+        return clip;
+    }
+
     private static AnimationClip ShockClip()
     {
         var clip = new AnimationClip("ElectricShock", loop: true);
