@@ -126,9 +126,9 @@ public static class People
         // Parents first (a joint needs the body it holds on to); the draw order stays that of the table.
         while (built.Count < Parts.Length)
         {
-            foreach (var spec in Parts.Where(p => !built.ContainsKey(p.name) && (p.parent == null || built.ContainsKey(p.parent))).ToArray())
+            foreach (var partSpec in Parts.Where(p => !built.ContainsKey(p.name) && (p.parent == null || built.ContainsKey(p.parent))).ToArray())
             {
-                built[spec.name] = BuildPart(spec, art, root, rig, humanoid, zombie, built);
+                built[partSpec.name] = BuildPart(partSpec, art, root, rig, humanoid, zombie, built);
             }
         }
         animator.rig = built.Values.Select(b => b.part.target!).ToArray();
@@ -169,14 +169,14 @@ public static class People
     /// <summary>The person standing, every part in its place and draw order: the inventory picture.</summary>
     public static Texture Portrait(PersonArt art)
     {
-        var corners = Parts.Select(p => (spec: p, at: PersonArt.StandingCorner(p.art), art: art[p.art])).ToArray();
+        var corners = Parts.Select(p => (partSpec: p, at: PersonArt.StandingCorner(p.art), art: art[p.art])).ToArray();
         var left = corners.Min(c => c.at.x);
         var width = corners.Max(c => c.at.x + c.art.width) - left;
         var height = PersonArt.StandingHeight;
         var picture = new Texture(width, height) { name = art.name + "Portrait", filterMode = FilterMode.Point };
-        foreach (var (spec, at, partArt) in corners)
+        foreach (var (partSpec, at, partArt) in corners)
         {
-            var skin = (spec.far ? partArt.farSkin : partArt.skin).texture;
+            var skin = (partSpec.far ? partArt.farSkin : partArt.skin).texture;
             for (var y = 0; y < skin.height; y++)
             {
                 for (var x = 0; x < skin.width; x++)
@@ -196,21 +196,21 @@ public static class People
     private sealed record BuiltPart(SceneObject obj, Rigidbody rb, BoxCollider collider, HingeJoint? joint, PhysicalBehaviour po,
         LivingBehaviour living, LivingPart part, EntityConnection connection);
 
-    private static BuiltPart BuildPart(PartSpec spec, PersonArt art, SceneObject root, SceneObject rig, HumanoidBehaviour humanoid, bool zombie,
+    private static BuiltPart BuildPart(PartSpec partSpec, PersonArt art, SceneObject root, SceneObject rig, HumanoidBehaviour humanoid, bool zombie,
         Dictionary<string, BuiltPart> built)
     {
-        var partArt = art[spec.art];
-        var order = SortingBase + 2 * Array.IndexOf(Parts, spec);
+        var partArt = art[partSpec.art];
+        var order = SortingBase + 2 * Array.IndexOf(Parts, partSpec);
         var ppu = PersonArt.PixelsPerUnit;
         var hip = HipHeight;
 
-        var obj = new SceneObject(spec.name);
+        var obj = new SceneObject(partSpec.name);
         obj.transform.SetParent(root.transform, false);
-        var centre = PersonArt.StandingCentre(spec.art);
+        var centre = PersonArt.StandingCentre(partSpec.art);
         obj.transform.localPosition = new Vector3(centre.X, centre.Y - hip, 0f);
 
         var sr = obj.AddComponent<SpriteRenderer>();
-        sr.sprite = (spec.far ? partArt.farSkin : partArt.skin).sprite;
+        sr.sprite = (partSpec.far ? partArt.farSkin : partArt.skin).sprite;
         sr.sortingOrder = order + 1;
         var boneObj = new SceneObject("Bone");
         boneObj.transform.SetParent(obj.transform, false);
@@ -221,28 +221,28 @@ public static class People
         bone.spriteRenderer = boneSr;
 
         var rb = obj.AddComponent<Rigidbody>();
-        rb.mass = spec.mass;
+        rb.mass = partSpec.mass;
         rb.drag = PersonTuning.StandingDrag;
         rb.angularDrag = PersonTuning.StandingAngularDrag;
         var collider = obj.AddComponent<BoxCollider>();
-        collider.size = new Vector2(partArt.width - spec.colliderInsetPx.X, partArt.height - spec.colliderInsetPx.Y) / ppu;
-        collider.friction = spec.art == PersonPart.Foot ? PersonTuning.FootFriction : PersonTuning.BodyFriction;
+        collider.size = new Vector2(partArt.width - partSpec.colliderInsetPx.X, partArt.height - partSpec.colliderInsetPx.Y) / ppu;
+        collider.friction = partSpec.art == PersonPart.Foot ? PersonTuning.FootFriction : PersonTuning.BodyFriction;
         collider.bounciness = 0f;
 
         HingeJoint? joint = null;
         Transform? connection = null;
-        if (spec.joint is { } j && spec.parent != null)
+        if (partSpec.joint is { } j && partSpec.parent != null)
         {
             var anchor = partArt.JointLocal(j);
             joint = obj.AddComponent<HingeJoint>();
-            joint.connectedBody = built[spec.parent].rb;
+            joint.connectedBody = built[partSpec.parent].rb;
             joint.anchor = anchor;
             joint.useLimits = true;
-            joint.limits = new JointAngleLimits(spec.minLimit, spec.maxLimit);
+            joint.limits = new JointAngleLimits(partSpec.minLimit, partSpec.maxLimit);
             // A little friction in every joint, or a limp body swings for ever.
             joint.useMotor = true;
-            joint.motor = new JointMotor(0f, spec.friction);
-            joint.breakForce = spec.breakForce;
+            joint.motor = new JointMotor(0f, partSpec.friction);
+            joint.breakForce = partSpec.breakForce;
             var at = new SceneObject("Connection");
             at.transform.SetParent(obj.transform, false);
             at.transform.localPosition = new Vector3(anchor, 0f);
@@ -250,7 +250,7 @@ public static class People
         }
 
         var po = obj.AddComponent<PhysicalBehaviour>();
-        po.collisionAudioClips = GameSounds.Impacts(ImpactMaterial.Flesh, Mathf.Clamp01(spec.mass / 20f));
+        po.collisionAudioClips = GameSounds.Impacts(ImpactMaterial.Flesh, Mathf.Clamp01(partSpec.mass / 20f));
         po.velocityThreshold = PersonTuning.ContinuousSpeed;
         po.onDrag.AddListener(humanoid.OnBodyDragStarted);
         po.onDragEnded.AddListener(humanoid.OnBodyDragEnded);
@@ -279,19 +279,19 @@ public static class People
 
         var part = obj.AddComponent<LivingPart>();
         part.humanBeh = humanoid;
-        part.stabilizing = spec.art == PersonPart.Foot;
-        var isArm = spec.art is PersonPart.UpperArm or PersonPart.LowerArm or PersonPart.Hand;
+        part.stabilizing = partSpec.art == PersonPart.Foot;
+        var isArm = partSpec.art is PersonPart.UpperArm or PersonPart.LowerArm or PersonPart.Hand;
         part.force = isArm ? PersonTuning.ArmBalance : PersonTuning.BearingBalance;
         part.animForce = isArm ? PersonAnimations.ArmForce : PersonAnimations.BearingForce;
-        part.canBreak = spec.canBreak;
+        part.canBreak = partSpec.canBreak;
         part.breakSound = BoneBreakSound.Value;
         part.partConnection = connection;
         part.breakWoundRadius = [new Vector2(3f, 3f), new Vector2(4f, 3f), new Vector2(3f, 4f)];
         part.fallStrength = part.stabilizing ? PersonTuning.LandingStrength : PersonTuning.FallStrength;
         // The trunk jumps; the limbs come along on their joints.
-        part.applyJumpForce = spec.art is PersonPart.Head or PersonPart.UpperTorso or PersonPart.LowerTorso;
+        part.applyJumpForce = partSpec.art is PersonPart.Head or PersonPart.UpperTorso or PersonPart.LowerTorso;
 
-        var target = new SceneObject(spec.name);
+        var target = new SceneObject(partSpec.name);
         target.transform.SetParent(rig.transform, false);
         part.target = target.transform;
 
@@ -356,17 +356,17 @@ public static class People
             built[name].living.childParts = children.Select(c => built[c].living).ToArray();
             built[name].part.childParts = children.Select(c => built[c].part).ToArray();
         }
-        foreach (var spec in Parts)
+        foreach (var partSpec in Parts)
         {
             var joints = new List<HingeJoint?>();
             var neighbours = new List<EntityConnection?>();
-            var self = built[spec.name];
-            if (self.joint != null && spec.parent != null)
+            var self = built[partSpec.name];
+            if (self.joint != null && partSpec.parent != null)
             {
                 joints.Add(self.joint);
-                neighbours.Add(built[spec.parent].connection);
+                neighbours.Add(built[partSpec.parent].connection);
             }
-            foreach (var child in Parts.Where(p => p.parent == spec.name))
+            foreach (var child in Parts.Where(p => p.parent == partSpec.name))
             {
                 joints.Add(built[child.name].joint);
                 neighbours.Add(built[child.name].connection);
