@@ -8,6 +8,5 @@ public static class Penetration
     /// <summary>Strength of a penetrable object that states none of its own.</summary>
     public const float DefaultStrength = 1f;
 
-    // Armour strengths join here once penetrable objects carry their own.
-    public static float StrengthOf(LumbagableObject armour) => DefaultStrength;
+    public static float StrengthOf(LumbagableObject armour) => armour.strength;
 }

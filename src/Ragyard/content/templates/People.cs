@@ -227,6 +227,8 @@ public static class People
         var collider = obj.AddComponent<BoxCollider>();
         collider.size = new Vector2(partArt.width - partSpec.colliderInsetPx.X, partArt.height - partSpec.colliderInsetPx.Y) / ppu;
         collider.friction = partSpec.art == PersonPart.Foot ? PersonTuning.FootFriction : PersonTuning.BodyFriction;
+        // Bullets and blasts pass through flesh: a body part costs a round little of its piercing force.
+        obj.AddComponent<LumbagableObject>().strength = PersonTuning.PartPierceStrength;
         collider.bounciness = 0f;
 
         HingeJoint? joint = null;

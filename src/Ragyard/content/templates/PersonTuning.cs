@@ -60,6 +60,9 @@ public static class PersonTuning
     /// </summary>
     public const float HeadKnockOutStrength = 35f;
 
+    /// <summary>Piercing force a bullet spends on one body part.</summary>
+    public const float PartPierceStrength = 1f;
+
     /// <summary>Destruction health of the head: a few rifle rounds or a close blast, never a fall or a crate (those hurt through the body).</summary>
     public const float HeadBurstHealth = 150f;
 
