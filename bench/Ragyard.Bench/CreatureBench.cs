@@ -18,16 +18,6 @@ internal static class CreatureBench
         bench.Add("wound_ms", "ms", 5, 2, quick => WoundRound(quick ? 100 : 400));
     }
 
-    private static Scene Sandbox()
-    {
-        Time.Reset();
-        Input.Reset();
-        Rng.Seed(11);
-        var scene = new Scene("bench sandbox", SandboxScene.BuildIndex);
-        SandboxScene.Build(scene);
-        scene.Tick(0.02f);
-        return scene;
-    }
 
     /// <summary>People standing in a row, every component of theirs running; each measured frame is one fixed step.</summary>
     private static List<HumanoidBehaviour> SpawnPeople(int count)
@@ -37,8 +27,7 @@ internal static class CreatureBench
         var spacing = MathF.Min(1.1f, 110f / count);
         for (var i = 0; i < count; i++)
         {
-            SpawnManager.Instance!.Select(Catalogue.Find(ids[i % ids.Length])!);
-            var root = SpawnManager.Instance.SpawnAt(new Vector3(-55f + i * spacing, 1f, 0f))!;
+            var root = BenchSandbox.Spawn(ids[i % ids.Length], new Vector2(-55f + i * spacing, 1f));
             people.Add(root.GetComponent<HumanoidBehaviour>()!);
         }
         return people;
@@ -54,7 +43,7 @@ internal static class CreatureBench
             warmedUp = true;
             PeopleRound(50, 200);
         }
-        var scene = Sandbox();
+        var scene = BenchSandbox.Open(11);
         var people = SpawnPeople(count);
         // Settled: on their feet, balancing, past the landing.
         for (var i = 0; i < 100; i++)
@@ -79,7 +68,7 @@ internal static class CreatureBench
     /// <summary>Mean ms of one bruise as an impact paints it: a wound of radius 4 that also marks the parts around it.</summary>
     private static double WoundRound(int wounds)
     {
-        var scene = Sandbox();
+        var scene = BenchSandbox.Open(11);
         var person = SpawnPeople(1)[0];
         for (var i = 0; i < 50; i++)
         {

@@ -15,31 +15,16 @@ internal static class WeaponBench
         bench.Add("explosion_200_bodies_ms", "ms", 5, 3, _ => ExplosionRound());
     }
 
-    private static Scene Sandbox()
-    {
-        Time.Reset();
-        Input.Reset();
-        Rng.Seed(11);
-        var scene = new Scene("bench sandbox", SandboxScene.BuildIndex);
-        SandboxScene.Build(scene);
-        scene.Tick(0.02f);
-        return scene;
-    }
 
-    private static SceneObject Spawn(int id, Vector2 at)
-    {
-        SpawnManager.Instance!.Select(Catalogue.Find(id)!);
-        return SpawnManager.Instance.SpawnAt(new Vector3(at, 0))!;
-    }
 
     /// <summary>Mean ms of one sniper shot along a row of eight planks stood on end.</summary>
     private static double ShotRound()
     {
-        var scene = Sandbox();
-        var gun = Spawn(505, new Vector2(-3, 1.2f)).GetComponentInChildren<WeaponBehaviour>()!;
+        var scene = BenchSandbox.Open(11);
+        var gun = BenchSandbox.Spawn(505, new Vector2(-3, 1.2f)).GetComponentInChildren<WeaponBehaviour>()!;
         for (var i = 0; i < 8; i++)
         {
-            var plank = Spawn(2, new Vector2(i * 0.6f, 1.2f));
+            var plank = BenchSandbox.Spawn(2, new Vector2(i * 0.6f, 1.2f));
             plank.transform.rotation = 90;
         }
         foreach (var rb in EngineObject.FindObjectsOfType<Rigidbody>())
@@ -63,12 +48,12 @@ internal static class WeaponBench
     /// <summary>Ms of one grenade going off in a yard of 200 crates and barrels.</summary>
     private static double ExplosionRound()
     {
-        var scene = Sandbox();
+        var scene = BenchSandbox.Open(11);
         for (var i = 0; i < 200; i++)
         {
-            Spawn(i % 2 == 0 ? 0 : 5, new Vector2(-20 + (i % 40) * 1.0f, 0.6f + (i / 40) * 1.0f));
+            BenchSandbox.Spawn(i % 2 == 0 ? 0 : 5, new Vector2(-20 + (i % 40) * 1.0f, 0.6f + (i / 40) * 1.0f));
         }
-        var bomb = Spawn(400, new Vector2(0, 6)).GetComponentInChildren<BombBehaviour>()!;
+        var bomb = BenchSandbox.Spawn(400, new Vector2(0, 6)).GetComponentInChildren<BombBehaviour>()!;
         scene.Tick(0.02f);
         var sw = Stopwatch.StartNew();
         bomb.Explosive();

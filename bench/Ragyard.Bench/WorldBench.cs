@@ -15,28 +15,18 @@ internal static class WorldBench
         bench.Add("props_500_rest_frame_ms", "ms", 3, 1, quick => PropsRound(quick ? 60 : 150, settle: true));
     }
 
-    private static Scene Sandbox()
-    {
-        Time.Reset();
-        Input.Reset();
-        Rng.Seed(7);
-        var scene = new Scene("bench sandbox", SandboxScene.BuildIndex);
-        SandboxScene.Build(scene);
-        scene.Tick(0.02f);
-        return scene;
-    }
 
     /// <summary>The median over catalogue items of the time one spawn takes (each item spawned 20 times).</summary>
     private static double SpawnRound()
     {
-        var scene = Sandbox();
+        var scene = BenchSandbox.Open(7);
         var perItem = new List<double>();
         foreach (var item in Catalogue.Items)
         {
             var sw = Stopwatch.StartNew();
             for (var i = 0; i < 20; i++)
             {
-                Spawn(item, new Vector2(-50 + i * 4, 5));
+                BenchSandbox.Spawn(item, new Vector2(-50 + i * 4, 5));
             }
             sw.Stop();
             perItem.Add(BenchRunner.Milliseconds(sw.ElapsedTicks) / 20);
@@ -50,7 +40,7 @@ internal static class WorldBench
     /// <summary>Mean ms of a whole frame (one fixed step) with 500 props, falling onto each other or settled.</summary>
     private static double PropsRound(int frames, bool settle)
     {
-        var scene = Sandbox();
+        var scene = BenchSandbox.Open(7);
         // The plain props only: people, guns and bombs have figures of their own.
         var items = Catalogue.Items.Where(i => i.itemCategory == ItemCategory.Prop && i.itemId < 100).ToList();
         for (var i = 0; i < 500; i++)
@@ -58,7 +48,7 @@ internal static class WorldBench
             var item = items[i % items.Count];
             var column = i % 50;
             var row = i / 50;
-            Spawn(item, new Vector2(-55 + column * 2.2f, 1.5f + row * 1.6f));
+            BenchSandbox.Spawn(item, new Vector2(-55 + column * 2.2f, 1.5f + row * 1.6f));
         }
         if (settle)
         {
@@ -77,9 +67,4 @@ internal static class WorldBench
         return BenchRunner.Milliseconds(sw.ElapsedTicks) / frames;
     }
 
-    private static void Spawn(ItemData item, Vector2 at)
-    {
-        SpawnManager.Instance!.Select(item);
-        SpawnManager.Instance.SpawnAt(new Vector3(at, 0));
-    }
 }
