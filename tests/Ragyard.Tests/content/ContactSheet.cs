@@ -41,26 +41,32 @@ internal sealed class ContactSheet
 
     public static ContactSheet Build(IReadOnlyList<IReadOnlyList<Texture>> shelves)
     {
-        // Lay out first (top-down, as the sheet is read), then paint into a texture of the right height.
+        // Lay out first (top-down, as the sheet is read), then paint into a texture of the right
+        // height. Sprites stand on the bottom of their shelf, as they would stand on the ground.
         var slots = new List<(Texture sprite, int x, int top)>();
         var top = Gap;
         foreach (var shelf in shelves)
         {
-            var x = Gap;
-            var shelfHeight = 0;
+            var row = new List<(Texture sprite, int x)>();
+            void Close()
+            {
+                var height = row.Count == 0 ? 0 : row.Max(r => r.sprite.height * Scale);
+                slots.AddRange(row.Select(r => (r.sprite, r.x, top + height - r.sprite.height * Scale)));
+                top += height + Gap;
+                row.Clear();
+            }
             foreach (var sprite in shelf)
             {
-                var w = sprite.width * Scale;
-                if (x + w + Gap > Width && x > Gap)
+                var x = row.Count == 0 ? Gap : row[^1].x + row[^1].sprite.width * Scale + Gap;
+                if (x + sprite.width * Scale + Gap > Width && row.Count > 0)
                 {
-                    top += shelfHeight + Gap;
-                    (x, shelfHeight) = (Gap, 0);
+                    Close();
+                    x = Gap;
                 }
-                slots.Add((sprite, x, top));
-                x += w + Gap;
-                shelfHeight = Math.Max(shelfHeight, sprite.height * Scale);
+                row.Add((sprite, x));
             }
-            top += shelfHeight + Gap * 2;
+            Close();
+            top += Gap;
         }
         var sheet = new Texture(Width, top) { name = "contact sheet" };
         sheet.GetRawPixels().Fill(Backdrop);
