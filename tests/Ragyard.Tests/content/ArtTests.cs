@@ -130,39 +130,38 @@ public class ArtTests
     }
 
     [Fact]
-    public void RoundPropsAreCentredPixelCircles()
+    public void RoundSpritesAreCentredPixelCircles()
     {
-        var round = PropArt.All.Where(p => p.isRound).ToList();
+        var round = EverySprite().Where(p => p.isRound).ToList();
         Assert.NotEmpty(round);
-        foreach (var prop in round)
+        foreach (var art in round)
         {
-            var t = prop.texture;
+            var t = art.texture;
             Assert.Equal(t.width, t.height);
-            var touches = new bool[4];
             for (var y = 0; y < t.height; y++)
             {
                 for (var x = 0; x < t.width; x++)
                 {
                     var solid = t.GetPixel32(x, y).a > 0;
                     // A disc looks the same mirrored either way and turned a quarter.
-                    Assert.True(solid == (t.GetPixel32(t.width - 1 - x, y).a > 0), $"{prop.name} is not mirror-symmetric at ({x}, {y})");
-                    Assert.True(solid == (t.GetPixel32(x, t.height - 1 - y).a > 0), $"{prop.name} is not mirror-symmetric at ({x}, {y})");
-                    Assert.True(solid == (t.GetPixel32(y, x).a > 0), $"{prop.name} is not round at ({x}, {y})");
+                    Assert.True(solid == (t.GetPixel32(t.width - 1 - x, y).a > 0), $"{art.name} is not mirror-symmetric at ({x}, {y})");
+                    Assert.True(solid == (t.GetPixel32(x, t.height - 1 - y).a > 0), $"{art.name} is not mirror-symmetric at ({x}, {y})");
+                    Assert.True(solid == (t.GetPixel32(y, x).a > 0), $"{art.name} is not round at ({x}, {y})");
                     // Pixels well inside the circle are solid, corners are empty.
                     var dx = x + 0.5f - t.width / 2f;
                     var dy = y + 0.5f - t.height / 2f;
                     var d = MathF.Sqrt(dx * dx + dy * dy) / (t.width / 2f);
                     if (d < 0.8f)
                     {
-                        Assert.True(solid, $"{prop.name} has a hole at ({x}, {y})");
+                        Assert.True(solid, $"{art.name} has a hole at ({x}, {y})");
                     }
                     else if (d > 1.05f)
                     {
-                        Assert.False(solid, $"{prop.name} spills out of its circle at ({x}, {y})");
+                        Assert.False(solid, $"{art.name} spills out of its circle at ({x}, {y})");
                     }
                 }
             }
-            Assert.Equal(prop.width / 2f / PropArt.PixelsPerUnit, prop.radiusInUnits);
+            Assert.Equal(art.width / 2f / art.pixelsPerUnit, art.radiusInUnits);
         }
     }
 
