@@ -68,3 +68,20 @@ public sealed record ExpectObjectNearCommand(int line, string nameOrId, float x,
 public sealed record ExpectWidgetCommand(int line, string widget, bool visible) : ScriptCommand(line);
 
 public sealed record ExpectLogFreeOfErrorsCommand(int line) : ScriptCommand(line);
+
+/// <summary>What an <c>expect creature</c> or <c>expect part</c> line reads: a number compared, or a state that must hold (or not).</summary>
+public sealed record BodyCondition(string property, CountComparison? comparison, float value, bool negated)
+{
+    /// <summary>The line as a person wrote it: <c>health &lt; 50</c>, <c>not burning</c>.</summary>
+    public override string ToString() => comparison is { } c
+        ? $"{property} {BodyExpectations.Symbol(c)} {value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}"
+        : (negated ? "not " : "") + property;
+}
+
+/// <summary>
+/// <c>expect creature WHO [near X Y] CONDITION</c> (no <see cref="part"/>) or
+/// <c>expect part PART [of WHO] [near X Y] CONDITION</c>; WHO is a creature's name or item id, any creature when null.
+/// </summary>
+public sealed record ExpectBodyCommand(int line, string? creature, string? part, Vector2? near, BodyCondition condition) : ScriptCommand(line);
+
+public sealed record ExpectAliveCommand(int line, CountComparison comparison, int count) : ScriptCommand(line);

@@ -213,6 +213,18 @@ public sealed class ScriptRunner
             case ExpectObjectNearCommand c:
                 ExpectObjectNear(c);
                 return Done;
+            case ExpectAliveCommand c:
+                if (BodyExpectations.CheckAlive(ObjectDump.Capture(), c) is { } notAlive)
+                {
+                    throw new ScriptFailure(notAlive);
+                }
+                return Done;
+            case ExpectBodyCommand c:
+                if (BodyExpectations.Check(ObjectDump.Capture(), c) is { } problem)
+                {
+                    throw new ScriptFailure(problem);
+                }
+                return Done;
             case ExpectWidgetCommand c:
             {
                 var visible = FindWidget(c.widget) != null;
