@@ -55,6 +55,21 @@ public class InventoryTests
         Assert.False(search.searchPage.activeSelf);
     }
 
+    [Theory]
+    [InlineData("wooden crate", "woodencrate")]
+    [InlineData("WoodenCrate", "woodencrate")]
+    [InlineData("  Wooden   CRATE ", "woodencrate")]
+    [InlineData("neighbour", "person2")]
+    [InlineData("flimsy", "breakablecrate")]
+    public void SearchFindsTheNameOnTheCellAsWellAsTheAssetName(string query, string expected)
+    {
+        using var sandbox = new Sandbox();
+        var search = Inventory.Instance!.inventorySearch!;
+        search.OnInput(query);
+        sandbox.Frame();
+        Assert.Equal([expected], Results(search));
+    }
+
     [Fact]
     public void OpeningAPageClosesTheSearch()
     {
