@@ -24,6 +24,9 @@ public class Inventory : Component
     public SceneObject?[] pageFillers = [];
     public List<DragCell> spawnedCells = new();
 
+    /// <summary>The spawn-side button; it shows its on look while spawns are mirrored.</summary>
+    public Button? sideButton;
+
     public override void Awake()
     {
         Instance = this;
@@ -139,6 +142,10 @@ public class Inventory : Component
             FlipIcon(cell);
         }
         inventorySearch?.FlipSearchedItems();
+        if (sideButton != null)
+        {
+            UiFactory.SetActiveLook(sideButton, SpawnManager.Instance is { isFlipped: true });
+        }
     }
 
     internal static void FlipIcon(DragCell? cell)

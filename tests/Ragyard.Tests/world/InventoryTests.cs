@@ -83,6 +83,49 @@ public class InventoryTests
         Assert.False(inventory.inventorySearch.searchPage!.activeSelf);
     }
 
+    /// <summary>The drawn quads of the icons of <paramref name="cells"/>, as the host would draw this frame.</summary>
+    private static UIDrawCommand[] IconQuads(Sandbox sandbox, IEnumerable<DragCell> cells)
+    {
+        var list = new UIDrawList();
+        list.Build(sandbox.scene, 1280, 720);
+        var textures = cells.Select(c => c.image!.GetComponent<Image>()!.sprite!.texture).ToHashSet();
+        return list.commands.Where(c => c.texture != null && textures.Contains(c.texture)).ToArray();
+    }
+
+    [Fact]
+    public void FlippingTheSpawnSideMirrorsEveryIconSearchResultsTooAndLightsTheSideButton()
+    {
+        using var sandbox = new Sandbox();
+        var inventory = Inventory.Instance!;
+        var search = inventory.inventorySearch!;
+        var props = inventory.spawnedCells.Where(c => c.itemData!.itemCategory == ItemCategory.Prop).ToArray();
+        var before = IconQuads(sandbox, props);
+        Assert.NotEmpty(before);
+        Assert.All(before, q => Assert.False(q.mirrorX));
+
+        search.OnInput("crate");
+        SpawnManager.Instance!.FlipSide();
+        // Results found after the flip are copies of flipped cells: mirrored once, not twice.
+        search.OnInput("c");
+        sandbox.Frame();
+        var results = IconQuads(sandbox, search.findedCells);
+        Assert.True(results.Length > 2);
+        Assert.All(results, q => Assert.True(q.mirrorX));
+        var label = inventory.sideButton!.GetComponentInChildren<Text>()!;
+        Assert.Equal(UiStyle.accent, label.color);
+
+        inventory.OpenPage(0);
+        sandbox.Frame();
+        var flipped = IconQuads(sandbox, props);
+        Assert.All(flipped, q => Assert.True(q.mirrorX));
+        // The icon stays in its place: only the picture turns.
+        Assert.Equal(before.Select(q => q.rect), flipped.Select(q => q.rect));
+
+        SpawnManager.Instance.FlipSide();
+        Assert.All(IconQuads(sandbox, props), q => Assert.False(q.mirrorX));
+        Assert.Equal(UiStyle.text, label.color);
+    }
+
     private static Vector2 CellCentre(DragCell cell) => cell.GetComponent<RectTransform>()!.GetScreenRect().center;
 
     [Fact]

@@ -107,6 +107,7 @@ public static class InventoryPanel
             inv.spawnableItems = items.ToArray();
             inv.template = CellTemplate();
             inv.inventorySearch = inventorySearch;
+            inv.sideButton = flip;
         });
         holder.AddComponent<DescriptionManager>(d =>
         {
