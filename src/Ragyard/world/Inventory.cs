@@ -24,6 +24,9 @@ public class Inventory : Component
     public SceneObject?[] pageFillers = [];
     public List<DragCell> spawnedCells = new();
 
+    /// <summary>The panel holding the pages: a drag from a cell scrolls while it stays inside, and spawns once it leaves.</summary>
+    public RectTransform? panel;
+
     /// <summary>The spawn-side button; it shows its on look while spawns are mirrored.</summary>
     public Button? sideButton;
 
