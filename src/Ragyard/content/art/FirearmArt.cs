@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Ragyard.Engine;
 
 namespace Ragyard.Content.Art;
@@ -15,7 +16,7 @@ public static class FirearmArt
 
     public static readonly Palette Gun = Palettes.DarkMetal + Palettes.Metal + Palettes.Wood + Palettes.Rubber + Accents;
 
-    private static readonly Dictionary<string, PixelSprite> cache = new();
+    private static readonly ConcurrentDictionary<string, PixelSprite> cache = new();
 
     /// <summary>The sprite drawn from the grid named <paramref name="name"/> (a const of this class).</summary>
     public static PixelSprite Get(string name)

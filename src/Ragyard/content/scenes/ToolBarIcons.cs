@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Ragyard.Engine;
 
 namespace Ragyard.Content.Scenes;
@@ -23,7 +24,7 @@ public static class ToolBarIcons
         ['y'] = Shades("#FFF4B0", "#F8D345", "#C39A1E", "#4F3D0A"),
     };
 
-    private static readonly Dictionary<string, Sprite> cache = new();
+    private static readonly ConcurrentDictionary<string, Sprite> cache = new();
 
     public static Sprite Drag => Get("drag", """
         ..................
