@@ -32,13 +32,25 @@ public static class BodyExpectations
         ["maxhealth"] = "maxHealth",
     };
 
+    private static readonly Dictionary<string, string> ThingStates = new() { ["burning"] = "burning" };
+
+    private static readonly Dictionary<string, string> ThingNumbers = new() { ["health"] = "health" };
+
+    private static readonly Dictionary<string, string> NoNumbers = new();
+
     private static string Key(string word) => word.Replace("-", "").ToLowerInvariant();
 
     /// <summary>The condition a script's words name; null with the reason when they name none.</summary>
-    public static BodyCondition? ParseCondition(IReadOnlyList<string> words, bool forPart, out string? error)
+    public static BodyCondition? ParseCondition(IReadOnlyList<string> words, BodySubject subject, out string? error)
     {
         error = null;
-        if (words.Count == 3 && forPart && PartNumbers.TryGetValue(Key(words[0]), out var number))
+        var (numbers, states) = subject switch
+        {
+            BodySubject.Part => (PartNumbers, PartStates),
+            BodySubject.Thing => (ThingNumbers, ThingStates),
+            _ => (NoNumbers, CreatureStates),
+        };
+        if (words.Count == 3 && numbers.TryGetValue(Key(words[0]), out var number))
         {
             if (!TryComparison(words[1], out var comparison))
             {
@@ -56,19 +68,22 @@ public static class BodyExpectations
         if (words.Count == 1 || negated)
         {
             var word = Key(words[^1]);
-            if (!forPart && word == "dead")
+            if (subject == BodySubject.Creature && word == "dead")
             {
                 // A dead creature is one that is not alive.
                 return new BodyCondition("alive", null, 0, !negated);
             }
-            if ((forPart ? PartStates : CreatureStates).TryGetValue(word, out var state))
+            if (states.TryGetValue(word, out var state))
             {
                 return new BodyCondition(state, null, 0, negated);
             }
         }
-        error = forPart
-            ? "a part condition is health OP N, maxHealth OP N, or [not] dead, knocked-out, broken, burning, zombie or torn-off"
-            : "a creature condition is [not] alive, dead or knocked-out";
+        error = subject switch
+        {
+            BodySubject.Part => "a part condition is health OP N, maxHealth OP N, or [not] dead, knocked-out, broken, burning, zombie or torn-off",
+            BodySubject.Thing => "an object condition is health OP N or [not] burning",
+            _ => "a creature condition is [not] alive, dead or knocked-out",
+        };
         return null;
     }
 
@@ -117,26 +132,27 @@ public static class BodyExpectations
     }
 
     /// <summary>
-    /// Null when some creature that matches (the nearest to the point, with near) — or some matching
-    /// part of it — meets the condition; else what is wrong, naming what was found.
+    /// Null when some creature (or object) that matches — the nearest to the point, with near — or
+    /// some matching part of it meets the condition; else what is wrong, naming what was found.
     /// </summary>
     public static string? Check(JsonArray objects, ExpectBodyCommand c)
     {
         var who = c.creature == null ? "" : $" '{c.creature}'";
-        var creatures = Creatures(objects).Where(o => c.creature == null || Matches(o, c.creature)).ToList();
+        var pool = c.thing ? objects.OfType<JsonObject>() : Creatures(objects);
+        var creatures = pool.Where(o => c.creature == null || Matches(o, c.creature)).ToList();
         if (c.near is { } point && creatures.Count > 1)
         {
             creatures = [creatures.OrderBy(o => TryPosition(o, out var p) ? Vector2.Distance(p, point) : float.PositiveInfinity).First()];
         }
         if (creatures.Count == 0)
         {
-            return $"expected a creature{who}, but there is none";
+            return $"expected {(c.thing ? "an object" : "a creature")}{who}, but there is none";
         }
         var subjects = c.part == null
             ? creatures
             : creatures.SelectMany(o => ((JsonArray)o["parts"]!).OfType<JsonObject>())
                 .Where(p => string.Equals(Text(p["name"]), c.part, StringComparison.OrdinalIgnoreCase)).ToList();
-        var what = c.part == null ? $"creature{who}" : $"part '{c.part}'{(c.creature == null ? "" : $" of{who}")}";
+        var what = c.part != null ? $"part '{c.part}'{(c.creature == null ? "" : $" of{who}")}" : c.thing ? $"object{who}" : $"creature{who}";
         if (subjects.Count == 0)
         {
             return $"expected a {what}, but there is none";
@@ -149,7 +165,7 @@ public static class BodyExpectations
             {
                 if (!ObjectDump.TryNumber(node, out var value))
                 {
-                    found.Add("no " + c.condition.property);
+                    found.Add("without " + c.condition.property);
                     continue;
                 }
                 if (Compare(value, comparison, c.condition.value))

@@ -78,10 +78,19 @@ public sealed record BodyCondition(string property, CountComparison? comparison,
         : (negated ? "not " : "") + property;
 }
 
+/// <summary>What an <c>expect</c> line about state reads: a creature, one of its body parts, or any world object.</summary>
+public enum BodySubject
+{
+    Creature,
+    Part,
+    Thing,
+}
+
 /// <summary>
-/// <c>expect creature WHO [near X Y] CONDITION</c> (no <see cref="part"/>) or
-/// <c>expect part PART [of WHO] [near X Y] CONDITION</c>; WHO is a creature's name or item id, any creature when null.
+/// <c>expect creature WHO [near X Y] CONDITION</c> (no <see cref="part"/>),
+/// <c>expect part PART [of WHO] [near X Y] CONDITION</c>, or, with <see cref="thing"/>,
+/// <c>expect object WHO [near X Y] CONDITION</c>; WHO is a name or item id, anyone when null.
 /// </summary>
-public sealed record ExpectBodyCommand(int line, string? creature, string? part, Vector2? near, BodyCondition condition) : ScriptCommand(line);
+public sealed record ExpectBodyCommand(int line, string? creature, string? part, Vector2? near, BodyCondition condition, bool thing = false) : ScriptCommand(line);
 
 public sealed record ExpectAliveCommand(int line, CountComparison comparison, int count) : ScriptCommand(line);

@@ -205,6 +205,10 @@ public static class ScriptParser
             case "object":
             {
                 const string form = "expect object NAME-OR-ID near X Y R";
+                if (EndsInCondition(rest, BodySubject.Thing))
+                {
+                    return ParseBody(line, rest, BodySubject.Thing);
+                }
                 var near = rest.FindLastIndex(s => s.Equals("near", StringComparison.OrdinalIgnoreCase));
                 if (near < 1 || rest.Count - near != 4)
                 {
@@ -242,9 +246,9 @@ public static class ScriptParser
                 return new ExpectAliveCommand(line, comparison, NonNegativeInt(rest[1]));
             }
             case "creature":
-                return ParseBody(line, rest, false);
+                return ParseBody(line, rest, BodySubject.Creature);
             case "part":
-                return ParseBody(line, rest, true);
+                return ParseBody(line, rest, BodySubject.Part);
             case "log-free-of-errors":
                 Count(rest, 0, "expect log-free-of-errors");
                 return new ExpectLogFreeOfErrorsCommand(line);
@@ -257,11 +261,27 @@ public static class ScriptParser
     /// <c>creature WHO [near X Y] CONDITION</c> or <c>part PART [of WHO] [near X Y] CONDITION</c>: the
     /// condition is the last one to three words (<c>health &lt; 50</c>, <c>not burning</c>, <c>dead</c>).
     /// </summary>
-    private static ScriptCommand ParseBody(int line, List<string> rest, bool forPart)
+    private static bool EndsInCondition(List<string> rest, BodySubject subject)
     {
-        var form = forPart
-            ? "expect part PART [of CREATURE] [near X Y] CONDITION, e.g. expect part Head of Person health < 50"
-            : "expect creature CREATURE [near X Y] CONDITION, e.g. expect creature Person near 2 0 knocked-out";
+        for (var n = Math.Min(3, rest.Count - 1); n >= 1; n--)
+        {
+            if (BodyExpectations.ParseCondition(rest.GetRange(rest.Count - n, n), subject, out _) != null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static ScriptCommand ParseBody(int line, List<string> rest, BodySubject kind)
+    {
+        var forPart = kind == BodySubject.Part;
+        var form = kind switch
+        {
+            BodySubject.Part => "expect part PART [of CREATURE] [near X Y] CONDITION, e.g. expect part Head of Person health < 50",
+            BodySubject.Thing => "expect object NAME-OR-ID [near X Y] CONDITION, e.g. expect object GlassBottle health < 100",
+            _ => "expect creature CREATURE [near X Y] CONDITION, e.g. expect creature Person near 2 0 knocked-out",
+        };
         if (rest.Count < 2)
         {
             throw new LineError($"missing arguments: {form}");
@@ -272,7 +292,7 @@ public static class ScriptParser
         // The longest reading first: "health < 50" before "50" alone.
         for (var n = Math.Min(3, rest.Count - 1); n >= 1 && condition == null; n--)
         {
-            condition = BodyExpectations.ParseCondition(rest.GetRange(rest.Count - n, n), forPart, out var error);
+            condition = BodyExpectations.ParseCondition(rest.GetRange(rest.Count - n, n), kind, out var error);
             firstError ??= error;
             used = n;
         }
@@ -310,10 +330,10 @@ public static class ScriptParser
             creature = string.Join(' ', subject);
             if (creature.Length == 0)
             {
-                throw new LineError($"missing creature: {form}");
+                throw new LineError($"missing {(kind == BodySubject.Thing ? "object" : "creature")}: {form}");
             }
         }
-        return new ExpectBodyCommand(line, creature, part, near, condition);
+        return new ExpectBodyCommand(line, creature, part, near, condition, kind == BodySubject.Thing);
     }
 
     private static void Count(List<string> args, int count, string form)

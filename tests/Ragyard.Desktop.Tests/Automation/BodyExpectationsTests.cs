@@ -29,13 +29,13 @@ public sealed class BodyExpectationsTests
         ["parts"] = parts.ToList(),
     };
 
-    // Two people (one hurt and knocked out at x = 5), a zombie, and a crate that is not a creature.
+    // Two people (one hurt and knocked out at x = 5), a zombie, and a damaged crate on fire.
     private static readonly JsonArray World = ObjectDump.FromEntries(
     [
         Creature("Person", 100, 0f, true, false, Part("Head", 100f), Part("HandNear", 100f)),
         Creature("Person", 100, 5f, true, true, Part("Head", 30f), Part("HandNear", 80f, tornOff: true)),
         Creature("Zombie", 102, -5f, false, false, Part("Head", 0f), Part("HandNear", 100f, burning: true)),
-        new() { ["itemID"] = 0, ["name"] = "WoodenCrate", ["position"] = new Vector2(2f, 0f), ["health"] = 50f },
+        new() { ["itemID"] = 0, ["name"] = "WoodenCrate", ["position"] = new Vector2(2f, 0f), ["health"] = 50f, ["burning"] = true },
     ]);
 
     [Theory]
@@ -56,6 +56,10 @@ public sealed class BodyExpectationsTests
     [InlineData("expect part Tail maxHealth = 100", "expected a part 'Tail', but there is none")]
     [InlineData("expect part HandNear of Person health > 90", null)]
     [InlineData("expect part HandNear of Person health > 100", "expected part 'HandNear' of 'Person' health > 100, but they are health 100, health 80")]
+    [InlineData("expect object WoodenCrate health < 60", null)]
+    [InlineData("expect object 0 near 2 0 burning", null)]
+    [InlineData("expect object WoodenCrate not burning", "expected object 'WoodenCrate' not burning, but it is burning")]
+    [InlineData("expect object Person health < 10", "expected object 'Person' health < 10, but they are without health")]
     public void ChecksCreaturesAndTheirPartsInADump(string line, string? problem)
     {
         var command = Assert.Single(ScriptParser.Parse(line));
