@@ -1,6 +1,7 @@
 using Ragyard.Content;
 using Ragyard.Content.Scenes;
 using Ragyard.Tools;
+using Ragyard.World;
 
 namespace Ragyard.Tests.Tools;
 
@@ -262,6 +263,10 @@ public class CameraMovementTests
         }
         Assert.Equal(Movement.zoomMaxOrtho, Cam.orthographicSize, 3);
         Assert.Equal(-CameraControls.SoilShown, CamXY.Y - Cam.orthographicSize, 3);
+        // The backdrop's strips stand on the grass line still, with no sky showing beneath them.
+        var strips = EngineObject.FindObjectsOfType<ParallaxLayer>();
+        Assert.NotEmpty(strips);
+        Assert.All(strips, p => Assert.True(p.transform.position.Y <= 0f, $"{p.sceneObject.name} floats at {p.transform.position.Y}"));
     }
 
     [Fact]
