@@ -28,9 +28,6 @@ public class DragCell : Component, IBeginDragHandler, IDragHandler, IEndDragHand
 
     public SceneObject? preview => spawnedPreview;
 
-    /// <summary>This drag moves the page instead of taking the item out.</summary>
-    public bool isScrolling => scrolling != null;
-
     public void OnBeginDrag(PointerEventData e)
     {
         var inventory = Inventory.Instance;
