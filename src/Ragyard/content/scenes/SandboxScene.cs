@@ -1,6 +1,8 @@
 using Ragyard.Content.Art;
 using Ragyard.Engine;
+using Ragyard.Persistence;
 using Ragyard.Tools;
+using Ragyard.Ui;
 using Ragyard.World;
 
 namespace Ragyard.Content.Scenes;
@@ -30,11 +32,13 @@ public static class SandboxScene
         var camera = BuildCamera();
         BuildBackdrop(camera);
         BuildGround();
-        BuildManagers();
-        InventoryPanel.Build(items);
+        var contraptions = BuildManagers();
+        var inventory = InventoryPanel.Build(items);
+        contraptions.contraptionLoader = inventory.GetComponent<ContraptionLoader>();
         PointerTools.Build(camera);
         CameraControls.Build(camera);
         ToolBar.Build();
+        FileBrowserWindow.Build();
         SettingsPanel.Build();
         DebugTools.Build();
     }
@@ -138,7 +142,7 @@ public static class SandboxScene
         }
     }
 
-    private static void BuildManagers()
+    private static ContraptionManager BuildManagers()
     {
         var managers = new SceneObject("Managers");
         managers.AddComponent<GlobalVars>().effectsMixerGroup = AudioMixer.main.FindGroup("Effects");
@@ -146,5 +150,25 @@ public static class SandboxScene
         managers.AddComponent<SelectingManager>();
         managers.AddComponent<SpawnManager>();
         managers.AddComponent<TimeManager>();
+        managers.AddComponent<ContraptionImporter>();
+        return managers.AddComponent<ContraptionManager>(m =>
+        {
+            m.screenshotCamera = BuildScreenshotCamera(m.screenshotLayer);
+            m.previewSprite = ContraptionPreview.PreviewPattern();
+            m.previewColor = new Color(0.55f, 0.8f, 1f, 0.45f);
+        });
+    }
+
+    // Off until a save needs its picture; it sees only the layer the saved objects are moved to.
+    private static Camera BuildScreenshotCamera(int layer)
+    {
+        var so = new SceneObject("Screenshot Camera");
+        so.transform.position = new Vector3(0, 0, -20);
+        var camera = so.AddComponent<Camera>();
+        camera.cullingMask = 1 << layer;
+        camera.backgroundColor = Color.clear;
+        camera.depth = -10;
+        so.SetActive(false);
+        return camera;
     }
 }
