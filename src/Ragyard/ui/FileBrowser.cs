@@ -44,6 +44,7 @@ public class FileBrowser : Component
     public ScrollRect? scroll;
     public Button? chooseButton;
     public Text? filterText;
+    public Text? cancelText;
 
     [NonSerialized] private string folder = "";
     [NonSerialized] private string? ending;
@@ -101,8 +102,22 @@ public class FileBrowser : Component
             titleText.text = title;
         }
         chooseButton?.sceneObject.SetActive(mode == Mode.PickFolder);
+        filterText?.transform.parent?.sceneObject.SetActive(ending != null);
+        if (cancelText != null)
+        {
+            cancelText.text = mode == Mode.View ? "Close" : "Cancel";
+        }
         window?.SetActive(true);
         Enter(startFolder);
+    }
+
+    /// <summary>Escape closes the browser, unless a question over it has the keyboard.</summary>
+    public override void Update()
+    {
+        if (isOpen && Input.GetKeyDown(KeyCode.Escape) && !DialogueManager.IsDialogueOpen && !UIInput.isTextFieldFocused)
+        {
+            Close();
+        }
     }
 
     public void Close()

@@ -65,6 +65,7 @@ public static class FileBrowserWindow
             b.scroll = list;
             b.chooseButton = choose;
             b.filterText = filter.GetComponentInChildren<Text>(true);
+            b.cancelText = cancel.GetComponentInChildren<Text>(true);
         });
         up.onClick.AddListener(browser.Up);
         filter.onClick.AddListener(browser.ToggleFilter);
