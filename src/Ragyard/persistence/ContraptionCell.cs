@@ -33,8 +33,14 @@ public class ContraptionCell : Component
     {
         if (GetComponent<DragCell>() is { } drag)
         {
-            ContraptionManager.Instance?.contraptionLoader?.Forget(drag);
+            var loader = ContraptionManager.Instance?.contraptionLoader;
+            loader?.Forget(drag);
             Inventory.Instance?.spawnedCells.Remove(drag);
+            // Deleted from a search result, the cell on the Saved page goes as well.
+            if (drag.contraptionData != null && loader?.Find(drag.contraptionData.name) is { } onPage && onPage != drag)
+            {
+                loader.RemoveIdentical(drag.contraptionData.name, out _, out _);
+            }
         }
         Destroy(sceneObject);
         if (isCopy || contraptionPath.Length == 0)

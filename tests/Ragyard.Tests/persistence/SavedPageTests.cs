@@ -205,24 +205,29 @@ public sealed class SavedPageTests : IDisposable
     public void DeletingAsksFirstThenRemovesTheCellTheFileAndTheSearchResult()
     {
         var file = Write(ContraptionSaving.path, "Gone.ksave", Crate("Gone"));
+        Write(ContraptionSaving.path, "Kept.ksave", Crate("Kept"));
         Start();
-        var cell = loader.Find("Gone")!.GetComponent<ContraptionCell>()!;
+        var search = Inventory.Instance!.inventorySearch!;
+        search.OnInput("gone");
+        // Deleting from the search result takes the cell on the page too.
+        var cell = Assert.Single(search.findedCells).GetComponent<ContraptionCell>()!;
 
         cell.DeleteConfirmation();
         Assert.Equal("Are you sure you want to delete Gone?", dialogue.informationText!.text);
         dialogue.buttons[1].Press();
         sandbox!.Frame();
         Assert.True(File.Exists(file));
-        Assert.Equal(["Gone"], PageNames());
+        Assert.Equal(["Gone", "Kept"], PageNames());
 
         cell.DeleteConfirmation();
         dialogue.buttons[0].Press();
         sandbox.Frame();
         Assert.False(File.Exists(file));
-        Assert.Empty(PageNames());
-        Assert.DoesNotContain(Inventory.Instance!.spawnedCells, c => c.isContraption);
-        Inventory.Instance.inventorySearch!.OnInput("gone");
-        Assert.Empty(Inventory.Instance.inventorySearch.findedCells);
+        Assert.Equal(["Kept"], PageNames());
+        Assert.Equal(["Kept"], Inventory.Instance.spawnedCells.Where(c => c.isContraption).Select(c => c.contraptionData!.name));
+        search.CloseSearchPage();
+        search.OnInput("gone");
+        Assert.Empty(search.findedCells);
     }
 
     [Fact]
