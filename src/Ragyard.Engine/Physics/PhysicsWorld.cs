@@ -75,7 +75,33 @@ public sealed class PhysicsWorld
 
     internal bool locked => world.IsLocked;
 
-    internal bool isDisposed => disposed;
+    /// <summary>True once the scene that owned this world has unloaded; a host must stop reading it then.</summary>
+    public bool isDisposed => disposed;
+
+    /// <summary>
+    /// Moving bodies the solver is simulating right now (awake, not static): what a host's
+    /// performance overlay shows next to <see cref="bodyCount"/>. Walks the world's bodies.
+    /// </summary>
+    public int awakeBodyCount
+    {
+        get
+        {
+            if (disposed)
+            {
+                return 0;
+            }
+            var awake = 0;
+            foreach (var body in world.BodyList)
+            {
+                // Static bodies never sleep or wake; counting them would hide what the solver is doing.
+                if (body.BodyType != BodyType.Static && body.Awake)
+                {
+                    awake++;
+                }
+            }
+            return awake;
+        }
+    }
 
     /// <summary>One fixed step: sync moved transforms, step, write poses back, deliver contact and joint messages.</summary>
     /// <summary>Real milliseconds the physics steps of the last frame took, and of the frame being run.</summary>

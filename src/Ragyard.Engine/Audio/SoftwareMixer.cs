@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Ragyard.Engine;
 
-namespace Ragyard.Desktop.Audio;
+namespace Ragyard.Engine;
 
 /// <summary>
 /// Mixes the engine's voices into interleaved stereo float frames at <see cref="OutputRate"/>:
