@@ -3,6 +3,7 @@ using Ragyard.Content.Templates;
 using Ragyard.Engine;
 using Ragyard.World;
 using static Ragyard.Content.Templates.Props;
+using Ragyard.Content.Sounds;
 
 namespace Ragyard.Content;
 

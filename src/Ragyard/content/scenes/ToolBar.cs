@@ -129,7 +129,7 @@ public static class ToolBar
         var effects = AudioMixer.main.FindGroup("Effects");
         services.AddComponent<AudioManager>(a =>
         {
-            a.clickSound = UiClick;
+            a.clickSound = GameSounds.UiClick;
             a.sourcePrefab = Template.Build("One Shot Sound", root =>
             {
                 var source = root.AddComponent<AudioSource>();
@@ -142,10 +142,6 @@ public static class ToolBar
         });
         services.AddComponent<EnviromentSettings>();
     }
-
-    private static AudioClip? uiClick;
-
-    private static AudioClip UiClick => uiClick ??= SoundSynth.UiClick();
 
     private static Button IconButton(UiFactory.UiParent parent, string name, Sprite icon, ButtonStyle style)
     {
