@@ -1,4 +1,5 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Ui;
 using Ragyard.Engine;
 using Ragyard.Tools;
 using Ragyard.World;
@@ -26,7 +27,7 @@ public static class SandboxScene
     /// <summary>The sandbox with an inventory of the given items (tests use small catalogues).</summary>
     public static void Build(Scene scene, IReadOnlyList<ItemData> items)
     {
-        _ = scene;
+        UiStyle.Use(scene);
         var camera = BuildCamera();
         BuildBackdrop(camera);
         BuildGround();

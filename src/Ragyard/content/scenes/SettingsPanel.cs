@@ -1,3 +1,4 @@
+using Ragyard.Content.Ui;
 using System.Globalization;
 using Ragyard.Engine;
 using Ragyard.Persistence;

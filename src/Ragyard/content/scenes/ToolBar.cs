@@ -1,4 +1,5 @@
 using Ragyard.Content.Sounds;
+using Ragyard.Content.Ui;
 using Ragyard.Engine;
 using Ragyard.Tools;
 using Ragyard.Ui;
