@@ -40,8 +40,11 @@ public sealed class PhysicsWorld
     /// <summary>Registered bodies marked Continuous; while there are none the sweep pass is skipped.</summary>
     internal int continuousBodies;
 
-    /// <summary>Stopwatch ticks spent inside the solver's own step since the world was made (the rest of a step is ours).</summary>
-    internal long solverTicks;
+    /// <summary>
+    /// Stopwatch ticks spent inside the solver's own step since the world was made (the rest of a
+    /// step is ours): what a benchmark compares with <see cref="lastFrameStepMs"/>.
+    /// </summary>
+    public long solverTicks { get; private set; }
 
     internal PhysicsWorld(Scene scene)
     {
