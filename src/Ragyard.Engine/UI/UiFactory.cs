@@ -12,9 +12,10 @@ public enum ButtonStyle
 }
 
 /// <summary>
-/// Builds widgets in the active scene's look (<see cref="WidgetStyle"/>) with sensible sizes (canvas units at 1280×720), so a menu is a
-/// few lines of game code. Every widget is ordinary scene objects and components: place them with
-/// their <see cref="RectTransform"/>, or let a layout group do it.
+/// Builds widgets in the active scene's look (<see cref="WidgetStyle"/>) with sensible sizes
+/// (canvas units at 1280×720), so a menu is a few lines of game code. Every widget is ordinary
+/// scene objects and components: place them with their <see cref="RectTransform"/>, or let a
+/// layout group do it.
 /// </summary>
 public static partial class UiFactory
 {
