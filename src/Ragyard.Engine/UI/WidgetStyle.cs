@@ -5,7 +5,7 @@ namespace Ragyard.Engine;
 /// font sizes and the corner radius. The shapes are white sprites made from the radius on first
 /// use and tinted by the colours. The engine's own values (<see cref="plain"/>) are plain greys; a
 /// game makes its look with an initialiser and gives it to each scene it builds with
-/// <see cref="Use"/>. A style never changes once made, so scenes may share one.
+/// <see cref="Use"/>. A style never changes once made, so scenes (on any thread) may share one.
 /// </summary>
 public sealed class WidgetStyle
 {
@@ -67,15 +67,18 @@ public sealed class WidgetStyle
     }
 
     /// <summary>A white rounded rectangle; draw it sliced with <see cref="sliceBorder"/>.</summary>
-    public Sprite roundedFill => roundedFillSprite ??= MakeRounded("ui-rounded-fill", false);
+    public Sprite roundedFill => Once(ref roundedFillSprite, () => MakeRounded("ui-rounded-fill", false));
 
     /// <summary>The 1 px outline of <see cref="roundedFill"/>.</summary>
-    public Sprite roundedFrame => roundedFrameSprite ??= MakeRounded("ui-rounded-frame", true);
+    public Sprite roundedFrame => Once(ref roundedFrameSprite, () => MakeRounded("ui-rounded-frame", true));
 
-    public Sprite circle => circleSprite ??= MakeCircle("ui-circle", 64, false);
-    public Sprite ring => ringSprite ??= MakeCircle("ui-ring", 64, true);
-    public Sprite check => checkSprite ??= MakeCheck();
-    public Sprite arrowDown => arrowSprite ??= MakeArrow();
+    public Sprite circle => Once(ref circleSprite, static () => MakeCircle("ui-circle", 64, false));
+    public Sprite ring => Once(ref ringSprite, static () => MakeCircle("ui-ring", 64, true));
+    public Sprite check => Once(ref checkSprite, MakeCheck);
+    public Sprite arrowDown => Once(ref arrowSprite, MakeArrow);
+
+    // Scenes on other threads share a style: every caller must get the one sprite that was kept.
+    private static Sprite Once(ref Sprite? field, Func<Sprite> make) => LazyInitializer.EnsureInitialized(ref field, make);
 
     /// <summary>The slice border of the rounded sprites, in sprite pixels.</summary>
     public RectOffset sliceBorder => RectOffset.All(SliceSize);
