@@ -1,3 +1,4 @@
+using Ragyard.Content.Sounds;
 using Ragyard.Engine;
 using Ragyard.Tools;
 using Ragyard.World;
@@ -59,7 +60,7 @@ public class Settings : Component
     // Real time at which a pending write is due; below zero nothing is pending.
     [NonSerialized] private float saveDueAt = -1f;
 
-    private AudioMixer mixer => audioMixer ?? AudioMixer.main;
+    private AudioMixer mixer => audioMixer ?? GameMixer.main;
 
     private static SettingsStore store => SettingsStore.Instance;
 

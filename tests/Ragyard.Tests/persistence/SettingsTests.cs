@@ -1,4 +1,5 @@
 using Ragyard.Content.Scenes;
+using Ragyard.Content.Sounds;
 using Ragyard.Persistence;
 using Ragyard.Tools;
 
@@ -35,7 +36,7 @@ public class SettingsTests
         public void Restart()
         {
             scene.Unload();
-            AudioMixer.main.ResetParameters();
+            GameMixer.main.ResetParameters();
             AppPaths.SetDataFolder(folder);
             Start();
         }
@@ -57,7 +58,7 @@ public class SettingsTests
         public void Dispose()
         {
             scene.Unload();
-            AudioMixer.main.ResetParameters();
+            GameMixer.main.ResetParameters();
             Settings.isGoreEnabled = true;
             Settings.isPostProcessingEnabled = true;
             Settings.isTracerAmmoByDefault = false;
@@ -68,7 +69,7 @@ public class SettingsTests
 
     private static float Parameter(string name)
     {
-        Assert.True(AudioMixer.main.GetFloat(name, out var value), name);
+        Assert.True(GameMixer.main.GetFloat(name, out var value), name);
         return value;
     }
 
@@ -107,7 +108,7 @@ public class SettingsTests
     [Fact]
     public void MissingKeysLeaveTheMixerAndCameraTheirOwnLevels()
     {
-        AudioMixer.main.SetFloat("AmbientVolume", -6f);
+        GameMixer.main.SetFloat("AmbientVolume", -6f);
         using var s = new SettingsScene();
         Assert.Equal(0f, Parameter("EffectsVolume"));
         Assert.Equal(0f, Parameter("UIVolume"));

@@ -1,4 +1,5 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
 using Ragyard.Content.Ui;
 using Ragyard.Engine;
 using Ragyard.Tools;
@@ -140,7 +141,7 @@ public static class SandboxScene
     private static void BuildManagers()
     {
         var managers = new SceneObject("Managers");
-        managers.AddComponent<GlobalVars>().effectsMixerGroup = AudioMixer.main.FindGroup("Effects");
+        managers.AddComponent<GlobalVars>().effectsMixerGroup = GameMixer.main.FindGroup("Effects");
         managers.AddComponent<ActionManager>();
         managers.AddComponent<SelectingManager>();
         managers.AddComponent<SpawnManager>();

@@ -1,3 +1,4 @@
+using Ragyard.Content.Sounds;
 using Ragyard.Content.Ui;
 using System.Globalization;
 using Ragyard.Engine;
@@ -77,7 +78,7 @@ public static class SettingsPanel
         {
             s.toggles = [gore, pp, tracer];
             s.postProcessing = postProcessing;
-            s.audioMixer = AudioMixer.main;
+            s.audioMixer = GameMixer.main;
             s.effectSlider = effects;
             s.ambientSlider = ambient;
             s.zoomSensitivitySlider = zoom;

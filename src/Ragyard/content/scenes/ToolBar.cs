@@ -126,8 +126,8 @@ public static class ToolBar
         var services = new SceneObject("Sound And Environment");
         var click = services.AddComponent<AudioSource>();
         click.playOnAwake = false;
-        click.outputAudioMixerGroup = AudioMixer.main.FindGroup("UI");
-        var effects = AudioMixer.main.FindGroup("Effects");
+        click.outputAudioMixerGroup = GameMixer.main.FindGroup("UI");
+        var effects = GameMixer.main.FindGroup("Effects");
         services.AddComponent<AudioManager>(a =>
         {
             a.clickSound = GameSounds.UiClick;
