@@ -1,6 +1,6 @@
+using System.Globalization;
 using Ragyard.Content.Sounds;
 using Ragyard.Content.Ui;
-using System.Globalization;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.Tools;

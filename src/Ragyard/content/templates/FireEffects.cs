@@ -1,6 +1,6 @@
+using Ragyard.Content.Sounds;
 using Ragyard.Damage;
 using Ragyard.Engine;
-using Ragyard.Content.Sounds;
 
 namespace Ragyard.Content.Templates;
 

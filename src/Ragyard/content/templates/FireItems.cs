@@ -1,9 +1,9 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
 using Ragyard.Damage;
 using Ragyard.Engine;
 using Ragyard.World;
 using static Ragyard.Content.Templates.Props;
-using Ragyard.Content.Sounds;
 
 namespace Ragyard.Content.Templates;
 
