@@ -5,8 +5,9 @@ namespace Ragyard.Desktop.Tests.Boundaries;
 
 /// <summary>
 /// The layering, checked in the built assemblies rather than trusted: only the host draws, plays
-/// and reads devices through MonoGame; only the engine's Physics folder knows the physics library;
-/// nothing below the host knows it, and the engine knows neither the game nor the host.
+/// and reads devices through MonoGame; only the engine's Physics folder knows the physics library
+/// (neither the game nor the host does); the engine knows neither the game nor the host, and the
+/// game does not know the host.
 /// </summary>
 public class AssemblyBoundaryTests
 {
