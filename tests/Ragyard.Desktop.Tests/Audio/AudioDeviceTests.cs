@@ -33,14 +33,15 @@ public class AudioDeviceTests
         using var host = new AudioHost();
         try
         {
-            if (!host.Start())
+            var started = host.Start();
+            if (!started)
             {
                 // Failing to open must be quiet: a reason, no exception, and the game told there is no device.
                 Assert.NotNull(host.silentReason);
                 host.Update();
                 Assert.False(AudioDevice.available);
-                Skip.If(true, $"no output could be opened here ({host.silentReason})");
             }
+            Skip.Unless(started, $"no output could be opened here ({host.silentReason})");
             Assert.True(AudioDevice.available);
             var startBytes = File.Exists(wave) ? new FileInfo(wave).Length : -1;
 
