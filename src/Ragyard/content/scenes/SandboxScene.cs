@@ -2,6 +2,7 @@ using Ragyard.Content.Art;
 using Ragyard.Content.Sounds;
 using Ragyard.Content.Ui;
 using Ragyard.Engine;
+using Ragyard.Persistence;
 using Ragyard.Tools;
 using Ragyard.World;
 
@@ -148,5 +149,6 @@ public static class SandboxScene
         managers.AddComponent<SelectingManager>();
         managers.AddComponent<SpawnManager>();
         managers.AddComponent<TimeManager>();
+        managers.AddComponent<WorldAutosave>();
     }
 }
