@@ -127,11 +127,13 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData(1f, 0f)]
-    [InlineData(0.1f, -20f)]
-    [InlineData(0.5f, -6.0206f)]
-    [InlineData(0f, -80f)]
-    public void VolumesBecomeDecibelsOnStartAndOnChange(float linear, float decibels)
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0.1f, -20f, -20f)]
+    [InlineData(0.5f, -6.0206f, -6.0206f)]
+    // A stored value outside the slider's range is pulled to its end: 0.001 is -60 dB.
+    [InlineData(0f, -80f, -60f)]
+    [InlineData(7f, 16.902f, 0f)]
+    public void VolumesBecomeDecibelsOnStartAndOnChange(float linear, float decibels, float storedDecibels)
     {
         // Stored before the start: effects drive both the effect and the interface level.
         using (var s = new SettingsScene(store =>
@@ -140,9 +142,9 @@ public class SettingsTests
             store.SetFloat("AmbientVolume", linear);
         }))
         {
-            Assert.Equal(decibels, Parameter("EffectsVolume"), 3);
-            Assert.Equal(decibels, Parameter("UIVolume"), 3);
-            Assert.Equal(decibels, Parameter("AmbientVolume"), 3);
+            Assert.Equal(storedDecibels, Parameter("EffectsVolume"), 3);
+            Assert.Equal(storedDecibels, Parameter("UIVolume"), 3);
+            Assert.Equal(storedDecibels, Parameter("AmbientVolume"), 3);
         }
 
         using (var s = new SettingsScene())
@@ -153,23 +155,25 @@ public class SettingsTests
             Assert.Equal(0f, Parameter("AmbientVolume"));
             s.settings.SetAmbientVoluve(linear);
             Assert.Equal(decibels, Parameter("AmbientVolume"), 3);
-            s.Restart();
+            s.settings.SaveNow();
             Assert.Equal(linear, s.onDisk.GetFloat("EffectsVolume", -1f));
             Assert.Equal(linear, s.onDisk.GetFloat("AmbientVolume", -1f));
         }
     }
 
     [Theory]
-    [InlineData(71f, 1f)]
     [InlineData(SettingsPanel.MinZoomSensitivity, SettingsPanel.MinZoomSensitivity / 71f)]
     [InlineData(SettingsPanel.MaxZoomSensitivity, SettingsPanel.MaxZoomSensitivity / 71f)]
     [InlineData(SettingsPanel.DefaultZoomSensitivity, CameraMovement.DefaultTouchZoomSpeed)]
-    // A hand-edited file must not leave the camera unable to zoom.
-    [InlineData(0f, CameraMovement.DefaultTouchZoomSpeed)]
+    // A hand-edited file must not leave the camera unable to zoom, nor zooming wildly: the slider's ends hold.
+    [InlineData(0f, SettingsPanel.MinZoomSensitivity / 71f)]
+    [InlineData(-3f, SettingsPanel.MinZoomSensitivity / 71f)]
+    [InlineData(71f, SettingsPanel.MaxZoomSensitivity / 71f)]
     public void StoredZoomSensitivityIsThePinchSpeedTimes71(float sensitivity, float speed)
     {
         using var s = new SettingsScene(store => store.SetFloat("ZoomSensitivity", sensitivity));
         Assert.Equal(speed, s.camera.touchZoomSpeed, 6);
+        Assert.Equal(speed * 71f, s.settings.zoomSensitivitySlider!.value, 4);
     }
 
     [Fact]
@@ -181,10 +185,9 @@ public class SettingsTests
         Assert.Equal(SettingsPanel.MinZoomSensitivity / 71f, s.camera.touchZoomSpeed, 6);
         slider.normalizedValue = 1f;
         Assert.Equal(SettingsPanel.MaxZoomSensitivity / 71f, s.camera.touchZoomSpeed, 6);
-        s.settings.SetZoomSensitivity(71f);
-        Assert.Equal(1f, s.camera.touchZoomSpeed, 6);
+        s.settings.SetZoomSensitivity(2f);
         s.Restart();
-        Assert.Equal(71f, s.onDisk.GetFloat("ZoomSensitivity"));
-        Assert.Equal(1f, s.camera.touchZoomSpeed, 6);
+        Assert.Equal(2f, s.onDisk.GetFloat("ZoomSensitivity"));
+        Assert.Equal(2f / 71f, s.camera.touchZoomSpeed, 6);
     }
 }
