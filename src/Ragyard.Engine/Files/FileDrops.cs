@@ -6,6 +6,12 @@ namespace Ragyard.Engine;
 /// </summary>
 public static class FileDrops
 {
+    /// <summary>Most paths kept waiting; a flood of drops beyond it is ignored, not queued.</summary>
+    public const int MaxPending = 64;
+
+    /// <summary>Longest path kept; no file system has longer ones.</summary>
+    public const int MaxPathLength = 32 * 1024;
+
     private static readonly Queue<string> Pending = new();
     private static readonly object Gate = new();
 
@@ -23,20 +29,30 @@ public static class FileDrops
         }
     }
 
-    /// <summary>Queues dropped paths (empty entries are ignored).</summary>
+    /// <summary>Queues dropped paths (empty or absurdly long entries are ignored); past <see cref="MaxPending"/> waiting, the rest are ignored with one log line.</summary>
     public static void Add(IEnumerable<string> paths)
     {
+        var ignored = 0;
         foreach (var path in paths)
         {
-            if (string.IsNullOrWhiteSpace(path))
+            if (string.IsNullOrWhiteSpace(path) || path.Length > MaxPathLength)
             {
                 continue;
             }
             lock (Gate)
             {
+                if (Pending.Count >= MaxPending)
+                {
+                    ignored++;
+                    continue;
+                }
                 Pending.Enqueue(path);
             }
             dropped?.Invoke(path);
+        }
+        if (ignored > 0)
+        {
+            Log.Warning($"{ignored} dropped files were ignored: {MaxPending} were already waiting to be opened.");
         }
     }
 

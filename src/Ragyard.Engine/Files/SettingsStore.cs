@@ -72,6 +72,26 @@ public sealed class SettingsStore
     public static SettingsStore InMemory(string filePath, string reason, string message) =>
         new(filePath) { readOnlyReason = reason, startupMessage = message };
 
+    /// <summary>
+    /// Opens the shared store for the data folder once at start: when the folder cannot be used the
+    /// store lives in memory and carries one message for the player saying where the folder is and
+    /// why; otherwise temporaries left by interrupted writes are cleaned first.
+    /// </summary>
+    public static SettingsStore OpenDataFolder()
+    {
+        var folder = AppPaths.dataFolderPath;
+        if (AppPaths.ProbeFolder(folder) is { } problem)
+        {
+            Log.Warning($"The data folder {folder} cannot be used ({problem}); settings are kept in memory this run.");
+            instance = InMemory(Path.Combine(folder, DefaultFileName), problem,
+                $"Ragyard cannot use its data folder, {folder}: {problem}. Your settings will last until you quit.");
+            return instance;
+        }
+        AtomicFile.RemoveStaleTemporaries(folder);
+        instance = Open(folder);
+        return instance;
+    }
+
     internal static void ForgetInstance() => instance = null;
 
     /// <summary>The startup message, once: later calls give null.</summary>

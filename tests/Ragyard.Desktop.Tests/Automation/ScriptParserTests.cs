@@ -101,6 +101,11 @@ public sealed class ScriptParserTests
     [InlineData("expect object box 1 2 3", "line 1: expect object needs: expect object NAME-OR-ID near X Y R")]
     [InlineData("expect object near 1 2 3", "line 1: expect object needs")]
     [InlineData("expect widget Menu shown", "line 1: 'shown' is neither visible nor hidden")]
+    [InlineData("dump \"\"", "line 1: the file name is empty")]
+    [InlineData("dump out/", "line 1: 'out/' does not end in a usable file name")]
+    [InlineData("screenshot \"a/..\"", "line 1: 'a/..' does not end in a usable file name")]
+    [InlineData("spawn box 1e30 1e30", "line 1: the position (1E+30, 1E+30) is outside the world")]
+    [InlineData("press world 0 -900", "line 1: the position (0, -900) is outside the world")]
     public void RejectsBadLinesNamingTheLine(string line, string expected)
     {
         var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse(line));

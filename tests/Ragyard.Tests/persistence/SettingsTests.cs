@@ -190,4 +190,38 @@ public class SettingsTests
         Assert.Equal(2f, s.onDisk.GetFloat("ZoomSensitivity"));
         Assert.Equal(2f / 71f, s.camera.touchZoomSpeed, 6);
     }
+
+    [Fact]
+    public void ADamagedFileIsSetAsideWithOneMessageAndItsReadableValuesKept()
+    {
+        var previous = AppPaths.dataPath;
+        var folder = TestDataFolder.Fresh();
+        try
+        {
+            AppPaths.SetDataFolder(folder);
+            File.WriteAllText(Path.Combine(folder, SettingsStore.DefaultFileName), "{\"ints\":{\"Gore\":0},\"floats\":{\"EffectsVolume\":0.25");
+            using (var sandbox = new Sandbox())
+            {
+                var dialogue = Ragyard.Ui.DialogueManager.Instance!;
+                Assert.True(dialogue.isOpen);
+                Assert.Contains("settings.json.bad-", dialogue.informationText!.text);
+                Assert.False(Settings.isGoreEnabled);
+                Assert.Equal(-12.041f, Parameter("EffectsVolume"), 2);
+            }
+            AppPaths.SetDataFolder(folder);
+            using (var sandbox = new Sandbox())
+            {
+                Assert.False(Ragyard.Ui.DialogueManager.Instance!.isOpen);
+                Assert.False(Settings.isGoreEnabled);
+            }
+            Assert.Single(Directory.GetFiles(folder, SettingsStore.DefaultFileName + ".bad-*"));
+        }
+        finally
+        {
+            Settings.isGoreEnabled = true;
+            AudioMixer.main.ResetParameters();
+            AppPaths.SetDataFolder(previous);
+            TestDataFolder.Delete(folder);
+        }
+    }
 }

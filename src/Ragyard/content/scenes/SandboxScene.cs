@@ -1,6 +1,7 @@
 using Ragyard.Content.Art;
 using Ragyard.Engine;
 using Ragyard.Tools;
+using Ragyard.Ui;
 using Ragyard.World;
 
 namespace Ragyard.Content.Scenes;
@@ -144,5 +145,7 @@ public static class SandboxScene
         managers.AddComponent<SelectingManager>();
         managers.AddComponent<SpawnManager>();
         managers.AddComponent<TimeManager>();
+        managers.AddComponent<WorldFloor>();
+        managers.AddComponent<FileDropNotice>();
     }
 }
