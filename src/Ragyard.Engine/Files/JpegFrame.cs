@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Ragyard.Engine;
 
 /// <summary>
@@ -269,27 +271,66 @@ internal sealed class JpegFrame
         }
     }
 
-    /// <summary>Bits of one scan's data, with stuffed bytes removed; running into a marker means the data ran out.</summary>
+    /// <summary>
+    /// Bits of one scan's data, stuffed bytes removed, kept in a 64-bit buffer. Running into a marker
+    /// or the end means the data ran out: asking for a bit past it is the cut-short file.
+    /// </summary>
     internal struct BitReader(byte[] bytes, int start, int end)
     {
         private int at = start;
-        private int current;
-        private int left;
+        private ulong buffer;
+        private int count;
+        private bool exhausted;
 
-        public int Bit()
+        /// <summary>Bits ready to be taken, filled to at least 16 unless the data ran out.</summary>
+        public int available
         {
-            if (left == 0)
+            [MethodImpl(MethodImplOptions.AggressiveInlining)]
+            get
+            {
+                if (count < 16)
+                {
+                    Fill();
+                }
+                return count;
+            }
+        }
+
+        /// <summary>The next <paramref name="n"/> (at most 16) bits without taking them, after <see cref="available"/>; missing bits read as zero.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly int Peek(int n) => count == 0 ? 0 : (int)((buffer << (64 - count)) >> (64 - n));
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Skip(int n)
+        {
+            if (count < n)
+            {
+                Fill();
+                if (count < n)
+                {
+                    throw CutShort();
+                }
+            }
+            count -= n;
+        }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void Fill()
+        {
+            while (count <= 56 && !exhausted)
             {
                 if (at >= end)
                 {
-                    throw CutShort();
+                    exhausted = true;
+                    break;
                 }
                 var b = bytes[at];
                 if (b == 0xFF)
                 {
                     if (at + 1 >= end || bytes[at + 1] != 0x00)
                     {
-                        throw CutShort();
+                        exhausted = true;
+                        break;
                     }
                     at += 2;
                 }
@@ -297,36 +338,36 @@ internal sealed class JpegFrame
                 {
                     at++;
                 }
-                current = b;
-                left = 8;
-            }
-            left--;
-            return (current >> left) & 1;
-        }
-
-        public void Skip(int n)
-        {
-            for (var i = 0; i < n; i++)
-            {
-                Bit();
+                buffer = (buffer << 8) | b;
+                count += 8;
             }
         }
 
         // At a restart interval the rest of the byte is padding, then a restart marker must follow.
         public void Restart()
         {
-            left = 0;
+            Fill();
+            if (count >= 8)
+            {
+                throw Damaged("data runs on past a restart point");
+            }
             if (at + 1 >= end || bytes[at] != 0xFF || bytes[at + 1] is not (>= 0xD0 and <= 0xD7))
             {
                 throw CutShort();
             }
             at += 2;
+            count = 0;
+            buffer = 0;
+            exhausted = false;
         }
     }
 
-    /// <summary>A canonical Huffman table decoded a bit at a time: slow, but it never reads past the code.</summary>
+    /// <summary>A canonical Huffman table: codes of up to nine bits by lookup, longer ones by their first code per length.</summary>
     internal sealed class HuffmanTable
     {
+        private const int FastBits = 9;
+
+        private readonly ushort[] fast = new ushort[1 << FastBits];
         private readonly int[] maxCode = new int[17];
         private readonly int[] offset = new int[17];
         private readonly byte[] symbols;
@@ -338,8 +379,17 @@ internal sealed class JpegFrame
             for (var len = 1; len <= 16; len++)
             {
                 offset[len] = k - code;
-                code += counts[len - 1];
-                k += counts[len - 1];
+                for (var i = 0; i < counts[len - 1]; i++, code++, k++)
+                {
+                    if (len <= FastBits)
+                    {
+                        var first = code << (FastBits - len);
+                        for (var j = 0; j < 1 << (FastBits - len); j++)
+                        {
+                            fast[first + j] = (ushort)((len << 8) | symbols[k]);
+                        }
+                    }
+                }
                 maxCode[len] = counts[len - 1] > 0 ? code - 1 : -1;
                 code <<= 1;
             }
@@ -371,20 +421,42 @@ internal sealed class JpegFrame
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public int Decode(ref BitReader reader)
         {
-            var code = 0;
-            for (var len = 1; len <= 16; len++)
+            var available = reader.available;
+            var entry = fast[reader.Peek(FastBits)];
+            if (entry != 0)
             {
-                code = (code << 1) | reader.Bit();
+                var len = entry >> 8;
+                if (len > available)
+                {
+                    throw CutShort();
+                }
+                reader.Skip(len);
+                return entry & 0xFF;
+            }
+            for (var len = FastBits + 1; len <= 16; len++)
+            {
+                var code = reader.Peek(len);
                 if (code <= maxCode[len])
                 {
-                    var index = code + offset[len];
-                    if (index >= 0 && index < symbols.Length)
+                    if (len > available)
                     {
-                        return symbols[index];
+                        throw CutShort();
                     }
+                    var index = code + offset[len];
+                    if (index < 0 || index >= symbols.Length)
+                    {
+                        break;
+                    }
+                    reader.Skip(len);
+                    return symbols[index];
                 }
+            }
+            if (available < 16)
+            {
+                throw CutShort();
             }
             throw Damaged("its compressed data holds a code no table defines");
         }

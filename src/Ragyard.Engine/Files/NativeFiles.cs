@@ -32,9 +32,21 @@ internal static partial class NativeFiles
             return KindOfOnWindows(path);
         }
         var status = new byte[256];
-        if (SystemStat(path, status) != 0)
+        int result;
+        try
         {
-            return File.Exists(path) || Directory.Exists(path) ? PathKind.Special : PathKind.Missing;
+            result = SystemStat(path, status);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A runtime without the shim: tell files from folders at least.
+            return KindOfOnWindows(path);
+        }
+        if (result != 0)
+        {
+            // A link to nothing names a file still to be made, as a missing one does.
+            var exists = (File.Exists(path) || Directory.Exists(path)) && new FileInfo(path).LinkTarget == null;
+            return exists ? PathKind.Special : PathKind.Missing;
         }
         return (BitConverter.ToInt32(status, 4) & TypeMask) switch
         {
@@ -51,15 +63,22 @@ internal static partial class NativeFiles
         {
             return;
         }
-        var fd = Open(folder, 0);
-        if (fd < 0)
+        try
         {
-            return;
+            var fd = Open(folder, 0);
+            if (fd < 0)
+            {
+                return;
+            }
+            _ = FSync(fd);
+            _ = Close(fd);
         }
-        _ = FSync(fd);
-        _ = Close(fd);
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
     }
 
+    // Attributes only: enough on Windows, where devices are marked, and a fallback elsewhere.
     private static PathKind KindOfOnWindows(string path)
     {
         if (Directory.Exists(path))
