@@ -289,8 +289,11 @@ public sealed class SettingsStore
                 File.Move(filePath, aside);
             }
             Log.Warning($"Settings file {filePath} was set aside as {Path.GetFileName(aside)}: {why}.");
+            var kept = ints.Count + floats.Count + strings.Count > 0
+                ? "the settings that could be read were kept"
+                : "fresh settings were started";
             startupMessage = $"Your settings file could not be read, so it was kept as {Path.GetFileName(aside)} "
-                + $"in the data folder and fresh settings were started. ({Capitalise(why)}.)";
+                + $"in the data folder and {kept}. ({Capitalise(why)}.)";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
