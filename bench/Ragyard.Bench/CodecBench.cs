@@ -30,6 +30,15 @@ public static class CodecBench
             return BenchRunner.Milliseconds(Stopwatch.GetTimestamp() - start);
         });
         bench.Add("codec_busy_jpeg_4096_size", "MB", 1, 1, _ => photo.Value.Length / 1048576.0);
+        // The worst a progressive picture within every limit can cost: the most scans allowed, each over
+        // the largest area allowed. Bounded by the scan cap and, failing that, by the time budget.
+        var slowest = new Lazy<byte[]>(() => ProgressiveBomb(4096, ImageLimits.Default.maxScans - 1, 4096 * 4096 / 64));
+        bench.Add("codec_progressive_most_scans_4096_time", "ms", 3, 1, _ =>
+        {
+            var start = Stopwatch.GetTimestamp();
+            ImageCodec.TryDecode(slowest.Value, out var _, out var _);
+            return BenchRunner.Milliseconds(Stopwatch.GetTimestamp() - start);
+        });
         foreach (var (name, file) in cases)
         {
             bench.Add(name + "_time", "ms", 5, 1, _ => Refuse(name, file.Value).ms);
@@ -64,15 +73,17 @@ public static class CodecBench
     private static byte[] CutShort(byte[] jpeg) => [.. jpeg.AsSpan(0, jpeg.Length * 2 / 3), 0xFF, 0xD9];
 
     // The scan bomb at full size: a progressive frame header and one cheap scan repeated.
-    private static byte[] ProgressiveBomb(int side, int scans)
+    private static byte[] ProgressiveBomb(int side, int scans, int blocksPerScan = 89 * 8)
     {
         var b = new List<byte> { 0xFF, 0xD8, 0xFF, 0xDB, 0x00, 0x43, 0x00 };
         b.AddRange(Enumerable.Repeat((byte)1, 64));
         b.AddRange([0xFF, 0xC2, 0x00, 0x0B, 0x08, (byte)(side >> 8), (byte)side, (byte)(side >> 8), (byte)side, 0x01, 0x01, 0x11, 0x00]);
         b.AddRange([0xFF, 0xC4, 0x00, 0x14, 0x00, 0x01, .. new byte[15], 0x00]);
         b.AddRange([0xFF, 0xC4, 0x00, 0x14, 0x10, 0x01, .. new byte[15], 0x00]);
+        b.AddRange([0xFF, 0xDA, 0x00, 0x08, 0x01, 0x01, 0x00, 0x00, 0x00, 0x00, .. new byte[blocksPerScan / 8]]);
         var scan = new List<byte> { 0xFF, 0xDA, 0x00, 0x08, 0x01, 0x01, 0x00, 0x01, 0x3F, 0x00 };
-        scan.AddRange(Enumerable.Repeat((byte)0x0F, 89));
+        // Each block's end of band is one 0 bit: a byte of zeros covers eight blocks.
+        scan.AddRange(new byte[blocksPerScan / 8]);
         for (var i = 0; i < scans; i++)
         {
             b.AddRange(scan);

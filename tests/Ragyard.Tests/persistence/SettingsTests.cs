@@ -13,13 +13,14 @@ public class SettingsTests
     private sealed class SettingsScene : IDisposable
     {
         private readonly string previousData = AppPaths.dataPath;
-        public readonly string folder = TestDataFolder.Fresh();
+        public readonly string folder;
         public Scene scene = null!;
         public Settings settings = null!;
         public CameraMovement camera = null!;
 
-        public SettingsScene(Action<SettingsStore>? stored = null)
+        public SettingsScene(Action<SettingsStore>? stored = null, string? existing = null)
         {
+            folder = existing ?? TestDataFolder.Fresh();
             AppPaths.SetDataFolder(folder);
             if (stored != null)
             {
@@ -223,5 +224,26 @@ public class SettingsTests
             AppPaths.SetDataFolder(previous);
             TestDataFolder.Delete(folder);
         }
+    }
+
+    [Theory]
+    // A hand-edited value of the wrong kind costs that key alone, which goes back to its default (gore on, full volume).
+    [InlineData("{\"ints\":{\"Gore\":7,\"PostProcessing\":0}}", "Gore", true, 0f)]
+    [InlineData("{\"strings\":{\"Gore\":\"no\"},\"ints\":{\"PostProcessing\":0}}", "Gore", true, 0f)]
+    [InlineData("{\"ints\":{\"EffectsVolume\":0,\"Gore\":0,\"PostProcessing\":0}}", "EffectsVolume", false, 0f)]
+    [InlineData("{\"floats\":{\"EffectsVolume\":1e30},\"ints\":{\"Gore\":0,\"PostProcessing\":0}}", "EffectsVolume", false, 0f)]
+    [InlineData("{\"floats\":{\"EffectsVolume\":-4},\"ints\":{\"Gore\":0,\"PostProcessing\":0}}", "EffectsVolume", false, -60f)]
+    public void AnOddValueLosesOrClampsItsOwnKeyWithALogLine(string file, string key, bool gore, float effectsDecibels)
+    {
+        var folder = TestDataFolder.Fresh();
+        File.WriteAllText(Path.Combine(folder, SettingsStore.DefaultFileName), file);
+        Log.Clear();
+        using var s = new SettingsScene(store => { }, folder);
+        Assert.Equal(gore, Settings.isGoreEnabled);
+        // The other keys of the file are the player's as written.
+        Assert.False(Settings.isPostProcessingEnabled);
+        Assert.Equal(effectsDecibels, Parameter("EffectsVolume"), 3);
+        Assert.Contains(Log.RecentLines, l => l.level == LogLevel.Warning && l.message.Contains(key));
+        Assert.Empty(Directory.GetFiles(folder, "*.bad-*"));
     }
 }
