@@ -26,6 +26,9 @@ public sealed class SettingsStore
     private readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
 
+    // One store serves the whole process (scenes on several test threads read and write it).
+    private readonly object gate = new();
+
     private SettingsStore(string filePath) => this.filePath = filePath;
 
     /// <summary>
@@ -45,10 +48,11 @@ public sealed class SettingsStore
 
     private bool saveFailureReported;
 
+
     /// <summary>The store in the current data folder, opened on first use. Tests and the host may replace it.</summary>
     public static SettingsStore Instance
     {
-        get => instance ??= Open(AppPaths.dataPath);
+        get => Volatile.Read(ref instance) ?? OpenInstance();
         set => instance = value;
     }
 
@@ -97,62 +101,122 @@ public sealed class SettingsStore
     /// <summary>The startup message, once: later calls give null.</summary>
     public string? TakeStartupMessage()
     {
-        var m = startupMessage;
-        startupMessage = null;
-        return m;
+        lock (gate)
+        {
+            var m = startupMessage;
+            startupMessage = null;
+            return m;
+        }
     }
 
     /// <summary>The key's int, or false when it is missing or holds another kind of value.</summary>
-    public bool TryGetInt(string key, out int value) => ints.TryGetValue(key, out value);
+    public bool TryGetInt(string key, out int value)
+    {
+        lock (gate)
+        {
+            return ints.TryGetValue(key, out value);
+        }
+    }
 
     /// <summary>The key's float, or false when it is missing or holds another kind of value.</summary>
-    public bool TryGetFloat(string key, out float value) => floats.TryGetValue(key, out value);
+    public bool TryGetFloat(string key, out float value)
+    {
+        lock (gate)
+        {
+            return floats.TryGetValue(key, out value);
+        }
+    }
 
-    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+    private static SettingsStore OpenInstance()
+    {
+        var opened = Open(AppPaths.dataPath);
+        return Interlocked.CompareExchange(ref instance, opened, null) ?? opened;
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+        {
+            return ints.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
 
-    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+        {
+            return floats.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+        {
+            return strings.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
 
     public void SetInt(string key, int value)
     {
-        Remove(key);
-        ints[key] = value;
-        isDirty = true;
+        lock (gate)
+        {
+            Remove(key);
+            ints[key] = value;
+            isDirty = true;
+        }
     }
 
     /// <summary>Stores a float. The file cannot hold NaN or infinity: NaN is saved as 0 and infinities as ±float.MaxValue.</summary>
     public void SetFloat(string key, float value)
     {
-        Remove(key);
-        floats[key] = value;
-        isDirty = true;
+        lock (gate)
+        {
+            Remove(key);
+            floats[key] = value;
+            isDirty = true;
+        }
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Remove(key);
-        strings[key] = value;
-        isDirty = true;
+        lock (gate)
+        {
+            Remove(key);
+            strings[key] = value;
+            isDirty = true;
+        }
     }
 
-    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        lock (gate)
+        {
+            return ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+        }
+    }
 
     public void DeleteKey(string key)
     {
-        if (Remove(key))
+        lock (gate)
         {
-            isDirty = true;
+            if (Remove(key))
+            {
+                isDirty = true;
+            }
         }
     }
 
     public void DeleteAll()
     {
-        ints.Clear();
-        floats.Clear();
-        strings.Clear();
-        isDirty = true;
+        lock (gate)
+        {
+            ints.Clear();
+            floats.Clear();
+            strings.Clear();
+            isDirty = true;
+        }
     }
 
     /// <summary>
@@ -162,6 +226,23 @@ public sealed class SettingsStore
     /// </summary>
     public bool Save()
     {
+        string? tell;
+        bool saved;
+        lock (gate)
+        {
+            saved = SaveLocked(out tell);
+        }
+        // Outside the lock: a listener may read the store.
+        if (tell != null)
+        {
+            saveFailed?.Invoke(tell);
+        }
+        return saved;
+    }
+
+    private bool SaveLocked(out string? tell)
+    {
+        tell = null;
         if (readOnlyReason != null)
         {
             // Kept in memory on purpose; the player was told once when the store opened.
@@ -185,7 +266,7 @@ public sealed class SettingsStore
             if (!saveFailureReported)
             {
                 saveFailureReported = true;
-                saveFailed?.Invoke($"Your settings could not be saved: {e.Message} The previous settings file was kept; changes last until you quit unless a later save works.");
+                tell = $"Your settings could not be saved: {e.Message} The previous settings file was kept; changes last until you quit unless a later save works.";
             }
             return false;
         }

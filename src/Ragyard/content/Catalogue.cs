@@ -15,9 +15,9 @@ public static class Catalogue
     /// <summary>Pixel size of an inventory cell's icon.</summary>
     public const int IconPx = 64;
 
-    private static ItemData[]? items;
+    private static readonly Lazy<ItemData[]> items = new(BuildAll);
 
-    public static IReadOnlyList<ItemData> Items => items ??= BuildAll();
+    public static IReadOnlyList<ItemData> Items => items.Value;
 
     public static ItemData? Find(int id) => Items.FirstOrDefault(i => i.itemId == id);
 

@@ -13,16 +13,40 @@ public class CameraMovement : Component
     /// <summary>Pinch speed before the player has chosen a zoom sensitivity.</summary>
     public const float DefaultTouchZoomSpeed = 0.02f;
 
-    public static CameraMovement? Instance;
+    private static readonly SceneLocal<CameraMovement?> instanceInScene = new();
+
+    public static CameraMovement? Instance
+    {
+        get => instanceInScene.Value;
+        set => instanceInScene.Value = value;
+    }
+
+    private static readonly SceneLocal<Camera?> mainCameraInScene = new();
 
     /// <summary>The camera on this object; every world/screen conversion of the tools goes through it.</summary>
-    public static Camera? mainCamera;
+    public static Camera? mainCamera
+    {
+        get => mainCameraInScene.Value;
+        set => mainCameraInScene.Value = value;
+    }
+
+    private static readonly SceneLocal<bool> isZoomingInScene = new();
 
     /// <summary>A two-finger zoom is in progress: drags do not start meanwhile.</summary>
-    public static bool isZooming;
+    public static bool isZooming
+    {
+        get => isZoomingInScene.Value;
+        set => isZoomingInScene.Value = value;
+    }
+
+    private static readonly SceneLocal<bool> isMovementBlockedInScene = new();
 
     /// <summary>Panning is blocked; tools set it while they hold the pointer.</summary>
-    public static bool isMovementBlocked;
+    public static bool isMovementBlocked
+    {
+        get => isMovementBlockedInScene.Value;
+        set => isMovementBlockedInScene.Value = value;
+    }
 
     /// <summary>Orthographic size change per pixel of pinch (the zoom sensitivity / 71).</summary>
     public float touchZoomSpeed = DefaultTouchZoomSpeed;
@@ -44,10 +68,22 @@ public class CameraMovement : Component
     private bool isMoving;
     [NonSerialized] private Transform? _transform;
 
-    /// <summary>The camera follows <see cref="followTarget"/>.</summary>
-    public static bool isFollowing;
+    private static readonly SceneLocal<bool> isFollowingInScene = new();
 
-    public static Transform? followTarget;
+    /// <summary>The camera follows <see cref="followTarget"/>.</summary>
+    public static bool isFollowing
+    {
+        get => isFollowingInScene.Value;
+        set => isFollowingInScene.Value = value;
+    }
+
+    private static readonly SceneLocal<Transform?> followTargetInScene = new();
+
+    public static Transform? followTarget
+    {
+        get => followTargetInScene.Value;
+        set => followTargetInScene.Value = value;
+    }
 
     /// <summary>The orthographic size the camera started with.</summary>
     public float startOrtho;

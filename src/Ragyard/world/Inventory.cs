@@ -5,7 +5,13 @@ namespace Ragyard.World;
 /// <summary>The category pages of the inventory and their cells, one per catalogue item.</summary>
 public class Inventory : Component
 {
-    public static Inventory? Instance { get; private set; }
+    private static readonly SceneLocal<Inventory?> instanceInScene = new();
+
+    public static Inventory? Instance
+    {
+        get => instanceInScene.Value;
+        private set => instanceInScene.Value = value;
+    }
 
     /// <summary>A category page: the page shown or hidden as a whole, and the grid receiving its cells.</summary>
     [Serializable]

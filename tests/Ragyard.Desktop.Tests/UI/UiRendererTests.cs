@@ -15,11 +15,8 @@ public class UiRendererTests(HostFixture host)
     {
         return host.Run(() =>
         {
-            Input.Reset();
-            UIInput.Reset();
-            Time.Reset();
-            Scene.rethrowExceptions = true;
             var scene = new Scene("ui draw");
+            scene.rethrowExceptions = true;
             try
             {
                 build();
@@ -36,7 +33,6 @@ public class UiRendererTests(HostFixture host)
             finally
             {
                 scene.Unload();
-                UIInput.Reset();
             }
         });
     }

@@ -14,16 +14,14 @@ public sealed class FireDamageTests : IDisposable
 
     public FireDamageTests()
     {
-        Time.Reset();
-        Rng.Seed(5);
-        Scene.rethrowExceptions = true;
         scene = new Scene("fire");
+        scene.SeedRandom(5);
+        scene.rethrowExceptions = true;
     }
 
     public void Dispose()
     {
         scene.Unload();
-        Time.Reset();
     }
 
     private static FireDamage Block(Template? fire = null)
