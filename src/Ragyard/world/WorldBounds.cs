@@ -12,7 +12,7 @@ namespace Ragyard.World;
 /// </summary>
 public static class WorldBounds
 {
-    /// <summary>Half the yard's width, wall to wall (the sandbox's play area).</summary>
+    /// <summary>Half the yard's width, wall to wall (the sandbox scene builds its walls here).</summary>
     public const float PlayHalfWidth = 60f;
 
     /// <summary>The yard's height from the grass to the top of the walls.</summary>
@@ -31,14 +31,14 @@ public static class WorldBounds
     public const float MaxY = Ceiling;
 
     /// <summary>Smallest and largest size factor of a thing (either sign: a negative one mirrors it).</summary>
-    public const float MinScale = 0.01f;
+    public const float MinScale = 0.001f;
 
     public const float MaxScale = 100f;
 
     /// <summary>Fastest speed in world units a second; far beyond any bullet, and still safe for the solver.</summary>
     public const float MaxSpeed = 10000f;
 
-    /// <summary>Largest angle in degrees; beyond it a float cannot tell one degree from the next.</summary>
+    /// <summary>Largest angle in degrees: thousands of turns, where a float still keeps a sixteenth of a degree.</summary>
     public const float MaxAngle = 1e6f;
 
     /// <summary>True when <paramref name="p"/> lies within the world's bounds.</summary>

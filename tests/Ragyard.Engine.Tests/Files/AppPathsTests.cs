@@ -172,6 +172,28 @@ public class AppPathsTests
     }
 
     [Fact]
+    public void OpeningAUsableDataFolderCleansWhatKilledWritesLeft()
+    {
+        using var folder = new TempFolder();
+        var stale = folder[$".settings.json.{Guid.NewGuid():N}.tmp"];
+        File.WriteAllText(stale, "half");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - AtomicFile.StaleTempAge - TimeSpan.FromMinutes(1));
+        File.WriteAllText(folder[SettingsStore.DefaultFileName], "{\"ints\":{\"Gore\":0}}");
+        try
+        {
+            AppPaths.SetDataFolder(folder.path);
+            var store = SettingsStore.OpenDataFolder();
+            Assert.False(File.Exists(stale));
+            Assert.Equal(0, store.GetInt("Gore", 1));
+            Assert.Null(store.TakeStartupMessage());
+        }
+        finally
+        {
+            AppPaths.SetDataFolder(null);
+        }
+    }
+
+    [Fact]
     public void AnUnusableDataFolderLeavesTheSettingsInMemoryWithOneMessage()
     {
         using var folder = new TempFolder();
