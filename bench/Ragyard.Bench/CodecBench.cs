@@ -30,6 +30,14 @@ public static class CodecBench
             return BenchRunner.Milliseconds(Stopwatch.GetTimestamp() - start);
         });
         bench.Add("codec_busy_jpeg_4096_size", "MB", 1, 1, _ => photo.Value.Length / 1048576.0);
+        // The largest PNG the limits let through, decoded in full.
+        var largestPng = new Lazy<byte[]>(() => ZeroPng(4096, 4096, 8, 6));
+        bench.Add("codec_decode_png_4096_time", "ms", 3, 1, _ =>
+        {
+            var start = Stopwatch.GetTimestamp();
+            ImageCodec.Decode(largestPng.Value);
+            return BenchRunner.Milliseconds(Stopwatch.GetTimestamp() - start);
+        });
         // The worst a progressive picture within every limit can cost: the most scans allowed, each over
         // the largest area allowed. Bounded by the scan cap and, failing that, by the time budget.
         var slowest = new Lazy<byte[]>(() => ProgressiveBomb(4096, ImageLimits.Default.maxScans - 1, 4096 * 4096 / 64));
