@@ -20,4 +20,23 @@ public class FileDropNoticeTests
         Assert.Equal(FileDropNotice.Message, dialogue.informationText!.text);
         Assert.Equal("Can't open this file yet", FileDropNotice.Message);
     }
+
+    [Fact]
+    public void AQuestionOnScreenIsNotReplacedByTheNotice()
+    {
+        using var sandbox = new Sandbox();
+        var dialogue = DialogueManager.Instance!;
+        var cleared = false;
+        dialogue.ConfigureButtons(() => cleared = true, null);
+        dialogue.ShowDialogue(DialogueType.Information, "Are you sure you want to clear the world?", true, true, "Yes", "No");
+        FileDrops.Add(["/drop/a.png"]);
+        sandbox.Frame();
+        Assert.Equal(0, FileDrops.pendingCount);
+        Assert.Equal("Are you sure you want to clear the world?", dialogue.informationText!.text);
+
+        dialogue.buttons[1].onClick.Invoke(); // "No"
+        sandbox.Frame();
+        Assert.Equal(FileDropNotice.Message, dialogue.informationText.text);
+        Assert.False(cleared);
+    }
 }
