@@ -111,7 +111,7 @@ public static class ImageCodec
         }
         else if (format == "JPEG")
         {
-            if (!ReadJpegFrame(bytes!, out width, out height, out _))
+            if (!ReadJpegFrame(bytes!, out width, out height))
             {
                 return false;
             }
@@ -119,13 +119,11 @@ public static class ImageCodec
         return width > 0 && height > 0;
     }
 
-    // Walks the marker segments of a JPEG to its frame header (size) and checks that the compressed
-    // data after the first scan reaches the end-of-image marker, which a cut-short file lacks (the
-    // decoder would otherwise fill the missing part with grey and call it a success).
-    private static bool ReadJpegFrame(byte[] bytes, out int width, out int height, out bool complete)
+    // Walks the marker segments of a JPEG to its frame header, for the size it claims; the full walk
+    // of its structure is the inspector's.
+    private static bool ReadJpegFrame(byte[] bytes, out int width, out int height)
     {
         width = height = 0;
-        complete = false;
         var i = 2;
         var haveFrame = false;
         while (i + 4 <= bytes.Length)
@@ -163,17 +161,6 @@ public static class ImageCodec
             }
             if (marker == 0xDA)
             {
-                // Inside compressed data 0xFF is always followed by 0x00 or a restart marker, so the
-                // first FF D9 from here on is the real end of the image.
-                var data = bytes.AsSpan(i + 2 + length);
-                for (var k = 0; k + 1 < data.Length; k++)
-                {
-                    if (data[k] == 0xFF && data[k + 1] == 0xD9)
-                    {
-                        complete = true;
-                        break;
-                    }
-                }
                 return haveFrame;
             }
             i += 2 + length;

@@ -259,6 +259,9 @@ public class ImageCodecTests
         var jpeg = NoiseJpeg(64, 75);
         var scanStart = IndexOf(jpeg, [0xFF, 0xDA]);
         var cutWithEnd = jpeg[..(scanStart + (jpeg.Length - scanStart) * 2 / 3)].Concat(new byte[] { 0xFF, 0xD9 }).ToArray();
+        var tallPng = (byte[])png.Clone();
+        tallPng[23] = 64; // IHDR height 64, pixel rows for 8
+        BinaryPrimitives.WriteUInt32BigEndian(tallPng.AsSpan(29), Crc32(tallPng[12..29]));
         var lying = (byte[])jpeg.Clone();
         var sof = IndexOf(lying, [0xFF, 0xC0]);
         lying[sof + 5] = 0x00;
@@ -272,6 +275,7 @@ public class ImageCodecTests
             { "a PNG with a bad checksum", badCrc, "checksum" },
             { "a JPEG cut short with an end marker glued on", cutWithEnd, "cut short" },
             { "a JPEG whose frame header lies about its size", lying, "cut short" },
+            { "a PNG whose header lies about its size", tallPng, "damaged or cut short" },
             { "a progressive JPEG repeating one scan", ProgressiveJpeg(10_000), "scans" },
         };
     }
