@@ -1,5 +1,6 @@
 using Ragyard.Content.Art;
 using Ragyard.Engine;
+using Ragyard.Persistence;
 using Ragyard.Tools;
 using Ragyard.Ui;
 using Ragyard.World;
@@ -84,6 +85,8 @@ public static class SandboxScene
             var followY = follow * 0.3f;
             parallax.follow = new Vector2(follow, followY);
             parallax.origin = new Vector2(0, -0.6f - startY * followY);
+            // The foot stays behind the grass however high the camera goes.
+            parallax.maxY = -0.1f;
         }
     }
 
@@ -147,5 +150,6 @@ public static class SandboxScene
         managers.AddComponent<TimeManager>();
         managers.AddComponent<WorldFloor>();
         managers.AddComponent<FileDropNotice>();
+        managers.AddComponent<WorldAutosave>();
     }
 }
