@@ -23,7 +23,7 @@ public static class AppPaths
     private static string? dataOverride;
     private static string? tempOverride;
 
-    /// <summary>The data folder (created if missing): saves, items, maps, settings and error logs live under it.</summary>
+    /// <summary>The data folder (created if missing and possible): saves, items, maps, settings and error logs live under it.</summary>
     public static string dataPath => Ensure(dataOverride ??= DefaultDataFolder());
 
     /// <summary>The data folder's path, neither created nor checked (for messages, and for the check itself).</summary>
@@ -187,9 +187,18 @@ public static class AppPaths
         return true;
     }
 
+    // A folder that cannot be made is still named: asking where it is never fails, and whatever is
+    // written under it fails there like any write, with a reason the writer reports. The player hears
+    // why once, from the check at start (ProbeFolder).
     private static string Ensure(string folder)
     {
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+        }
         return folder;
     }
 }

@@ -58,6 +58,18 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void AnUnusableDataFolderIsNoReasonToStop()
+    {
+        var data = Path.Combine(folder, "data-is-a-file");
+        File.WriteAllText(data, "mine");
+        var script = Path.Combine(folder, "script.txt");
+        File.WriteAllText(script, "frames 5\nexpect log-free-of-errors\n");
+        Assert.Equal(0, Program.Run(["--headless", "--data-dir", data, "--script", script]));
+        Assert.Equal("mine", File.ReadAllText(data));
+        Assert.Contains("cannot use its data folder", SettingsStore.Instance.startupMessage ?? Log.RecentText());
+    }
+
+    [Fact]
     public void ADumpIntoAMissingFolderFailsAndCreatesNoFolder()
     {
         var dump = Path.Combine(folder, "no", "such", "dump.json");

@@ -204,6 +204,9 @@ public class AppPathsTests
             AppPaths.SetDataFolder(data);
             var store = SettingsStore.OpenDataFolder();
             Assert.Same(store, SettingsStore.Instance);
+            // Asking where the folder is still works; only writing under it fails, as writes can.
+            Assert.Equal(data, AppPaths.dataPath);
+            Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(Path.Combine(AppPaths.dataPath, "Worlds", "a.json"), "{}"));
             var message = store.TakeStartupMessage();
             Assert.Contains(data, message);
             Assert.Contains("a file of that name is in its place", message);
