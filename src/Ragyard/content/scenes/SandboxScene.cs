@@ -4,6 +4,7 @@ using Ragyard.Content.Ui;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.Tools;
+using Ragyard.Ui;
 using Ragyard.World;
 
 namespace Ragyard.Content.Scenes;
@@ -149,6 +150,8 @@ public static class SandboxScene
         managers.AddComponent<SelectingManager>();
         managers.AddComponent<SpawnManager>();
         managers.AddComponent<TimeManager>();
+        managers.AddComponent<WorldFloor>();
+        managers.AddComponent<FileDropNotice>();
         managers.AddComponent<WorldAutosave>();
     }
 }
