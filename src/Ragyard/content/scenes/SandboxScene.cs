@@ -1,4 +1,6 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
+using Ragyard.Content.Ui;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.Tools;
@@ -28,7 +30,7 @@ public static class SandboxScene
     /// <summary>The sandbox with an inventory of the given items (tests use small catalogues).</summary>
     public static void Build(Scene scene, IReadOnlyList<ItemData> items)
     {
-        _ = scene;
+        UiStyle.Use(scene);
         var camera = BuildCamera();
         BuildBackdrop(camera);
         BuildGround();
@@ -145,11 +147,14 @@ public static class SandboxScene
     private static ContraptionManager BuildManagers()
     {
         var managers = new SceneObject("Managers");
-        managers.AddComponent<GlobalVars>().effectsMixerGroup = AudioMixer.main.FindGroup("Effects");
+        managers.AddComponent<GlobalVars>().effectsMixerGroup = GameMixer.main.FindGroup("Effects");
         managers.AddComponent<ActionManager>();
         managers.AddComponent<SelectingManager>();
         managers.AddComponent<SpawnManager>();
         managers.AddComponent<TimeManager>();
+        managers.AddComponent<WorldFloor>();
+        managers.AddComponent<WorldAutosave>();
+        // Dropped files are imported here (a save) or refused with a message (anything else).
         managers.AddComponent<ContraptionImporter>();
         return managers.AddComponent<ContraptionManager>(m =>
         {
