@@ -117,8 +117,7 @@ public static class GameAutomation
         {
             return "nothing is selected";
         }
-        manager.SaveContraption(name, false);
-        return null;
+        return manager.SaveContraption(name, false) == null ? "this selection may not be saved" : null;
     }
 
     /// <summary>Spawns the save NAME (its cell on the Saved page) at a world point, as a drag of the cell there would; null when done, else why not.</summary>

@@ -54,18 +54,26 @@ public class ContraptionManager : Component
         }
     }
 
+    /// <summary>The catalogue id of the one thing that cannot be saved while a map's secret bunker is open.</summary>
+    public const int SecretItemId = 79236;
+
     /// <summary>
     /// Saves the current selection under <paramref name="name"/> (or only collects it for a copy),
-    /// with its picture, adds its cell to the Saved page and empties the selection. A failure shows
-    /// the error dialogue (with "Save log") and is raised again.
+    /// with its picture, adds its cell to the Saved page and empties the selection; null when the
+    /// selection may not be saved. A failure shows the error dialogue (with "Save log") and is raised again.
     /// </summary>
-    public ContraptionData SaveContraption(string name, bool isCopy)
+    public ContraptionData? SaveContraption(string name, bool isCopy)
     {
         try
         {
             var selection = new List<PhysicalBehaviour>();
             if (SelectingManager.instance is { } selecting)
             {
+                if (isSecretBunkerOpen && selecting.selectedObjects.Any(o => Exists(o) && o.itemID == SecretItemId))
+                {
+                    StartRoutine(MatrixDialogue());
+                    return null;
+                }
                 selection.AddRange(selecting.selectedObjects);
                 // Back to their own colours first: the picture shows them as they are, not tinted.
                 selecting.ClearSelecting();
@@ -191,6 +199,13 @@ public class ContraptionManager : Component
         }
         DialogueManager.Instance?.ConfigureButtons(null, null);
         DialogueManager.Instance?.ShowDialogue(DialogueType.Information, "Log file saved in:\n" + path, true, false, "Ok");
+    }
+
+    private static System.Collections.IEnumerator MatrixDialogue()
+    {
+        yield return Wait.RealSeconds(0.3f);
+        DialogueManager.Instance?.ConfigureButtons(null, null);
+        DialogueManager.Instance?.ShowDialogue(DialogueType.Information, "An error occurred in the matrix", false, true, "Apply", "CcLoSeE");
     }
 
     private void Notice(string text)

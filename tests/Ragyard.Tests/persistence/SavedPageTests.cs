@@ -30,7 +30,10 @@ public sealed class SavedPageTests : IDisposable
         {
             Directory.Delete(ContraptionSaving.path, recursive: true);
         }
+        File.Delete(SavesFolderAsFile);
     }
+
+    private static string SavesFolderAsFile => ContraptionSaving.path.TrimEnd(Path.DirectorySeparatorChar);
 
     /// <summary>A checked record of one wooden crate, with a small picture.</summary>
     internal static ContraptionData Crate(string name)
@@ -115,7 +118,7 @@ public sealed class SavedPageTests : IDisposable
         var ownColour = crate.savedColor;
         sandbox!.Run(0.5f);
 
-        var record = ContraptionManager.Instance!.SaveContraption("My crate", false);
+        var record = ContraptionManager.Instance!.SaveContraption("My crate", false)!;
 
         Assert.True(File.Exists(ContraptionSaving.path + "My crate.ksave"));
         Assert.Equal(["My crate"], PageNames());
@@ -143,7 +146,7 @@ public sealed class SavedPageTests : IDisposable
         SpawnSelected(Catalogue.Find(0)!, new Vector2(2f, 0.5f));
         manager.SaveContraption("Copied", true);
         SpawnSelected(Catalogue.Find(5)!, new Vector2(-2f, 0.5f));
-        var second = manager.SaveContraption("Copied", true);
+        var second = manager.SaveContraption("Copied", true)!;
 
         Assert.Equal(["Copied", "Older"], PageNames());
         Assert.Equal(1, loader.Find("Copied")!.transform.GetSiblingIndex());
@@ -179,6 +182,46 @@ public sealed class SavedPageTests : IDisposable
         Assert.Equal(["Alpha", "crate", "Zulu"], PageNames());
         Assert.Equal(["Alpha", "crate", "Zulu"], ContraptionSaving.SavedNames());
         Assert.Equal([5], loader.Find("crate")!.contraptionData!.objectsIDs);
+    }
+
+    [Fact]
+    public void AFailedWriteShowsTheErrorDialogueAndSaveLogNamesTheLogWritten()
+    {
+        Start();
+        File.WriteAllText(SavesFolderAsFile, "a file where the saves folder should be");
+        SpawnSelected(Catalogue.Find(0)!, new Vector2(2f, 0.5f));
+
+        Assert.ThrowsAny<Exception>(() => ContraptionManager.Instance!.SaveContraption("Blocked", false));
+        Assert.StartsWith("An error has occurred! I'm really sorry", dialogue.informationText!.text);
+        Assert.Equal(["Save log", "Close"], dialogue.buttonsText.Select(t => t.text));
+        Assert.Empty(PageNames());
+
+        dialogue.buttons[0].Press();
+        sandbox!.Run(0.5f);
+        Assert.True(dialogue.isOpen);
+        var text = dialogue.informationText.text;
+        Assert.StartsWith("Log file saved in:\n", text);
+        var log = text["Log file saved in:\n".Length..];
+        Assert.Contains("IOException", File.ReadAllText(log));
+        File.Delete(log);
+    }
+
+    [Fact]
+    public void WithTheSecretBunkerOpenTheSecretThingIsNotSavedAndTheMatrixSpeaksLater()
+    {
+        Start();
+        var manager = ContraptionManager.Instance!;
+        manager.isSecretBunkerOpen = true;
+        SpawnSelected(Catalogue.Find(0)!, new Vector2(2f, 0.5f)).itemID = ContraptionManager.SecretItemId;
+
+        Assert.Null(manager.SaveContraption("Secret", false));
+        Assert.False(dialogue.isOpen);
+        sandbox!.Run(0.4f);
+        Assert.Equal("An error occurred in the matrix", dialogue.informationText!.text);
+        Assert.False(dialogue.buttons[0].sceneObject.activeSelf);
+        Assert.Equal("CcLoSeE", dialogue.buttonsText[1].text);
+        Assert.Empty(ContraptionSaving.SavedNames());
+        Assert.Empty(PageNames());
     }
 
     [Theory]
