@@ -66,12 +66,25 @@ public class ContraptionLoader : Component
                 Log.Exception(e, "showing a save");
             }
         }
-        if (refusedFiles.Count > 0 && DialogueManager.Instance is { } dialogue)
+        if (refusedFiles.Count > 0)
         {
-            dialogue.ConfigureButtons(null, null);
             var count = refusedFiles.Count == 1 ? "This save could not be read and is not on the Saved page" : "These saves could not be read and are not on the Saved page";
-            dialogue.ShowDialogue(DialogueType.Information, count + ":\n" + string.Join("\n", refusedFiles), true, false, "Ok");
+            pendingNotice = count + ":\n" + string.Join("\n", refusedFiles);
         }
+    }
+
+    [NonSerialized] private string? pendingNotice;
+
+    // A question asked at start (restoring an autosave, say) is answered before this notice shows.
+    public override void Update()
+    {
+        if (pendingNotice == null || DialogueManager.Instance is not { } dialogue || dialogue.isOpen)
+        {
+            return;
+        }
+        dialogue.ConfigureButtons(null, null);
+        dialogue.ShowDialogue(DialogueType.Information, pendingNotice, true, false, "Ok");
+        pendingNotice = null;
     }
 
     /// <summary>
