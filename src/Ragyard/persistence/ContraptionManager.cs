@@ -140,13 +140,7 @@ public class ContraptionManager : Component
         try
         {
             SaveContraption(name, false);
-            // Where letter case makes two files, the old one goes; where it does not, there is one file already.
-            var names = ContraptionSaving.SavedNames();
-            if (replacing != null && replacing != name && names.Contains(replacing, StringComparer.Ordinal) && names.Contains(name, StringComparer.Ordinal)
-                && ContraptionSaving.FileOf(replacing) is { } old)
-            {
-                File.Delete(old);
-            }
+            ContraptionImporter.RemoveOtherCase(replacing, name);
         }
         catch (Exception e)
         {

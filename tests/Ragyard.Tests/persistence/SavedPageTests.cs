@@ -312,4 +312,27 @@ public sealed class SavedPageTests : IDisposable
         Assert.Equal(4, EngineObject.FindObjectsOfType<PhysicalBehaviour>().Length);
         Assert.Equal(["Pair"], PageNames());
     }
+
+    [Fact]
+    public void WithTheSpawnSideFlippedTheCellPreviewAndContraptionAreMirrored()
+    {
+        var pair = Crate("Pair");
+        pair.objectsIDs = [0, 5];
+        pair.objects = [new ObjectData { position = new Vector3(-0.6f, 0f, 0f), scale = Vector3.One, gravity = true }, new ObjectData { position = new Vector3(0.6f, 0f, 0f), scale = Vector3.One, gravity = true }];
+        pair.modularObjects = [new ModularObjectData(), new ModularObjectData()];
+        Write(ContraptionSaving.path, "Pair.ksave", pair);
+        Start();
+        var cell = loader.Find("Pair")!;
+        var icon = cell.image!.transform.localScale.X;
+
+        SpawnManager.Instance!.FlipSide();
+        Assert.Equal(-icon, cell.image.transform.localScale.X);
+        cell.MakePreview();
+        Assert.True(cell.preview!.transform.localScale.X < 0f);
+        SpawnManager.Instance.SelectContraption(cell.contraptionData!);
+        SpawnManager.Instance.SpawnAt(new Vector3(3f, 3f, 0f));
+        var built = SpawnManager.Instance.lastContraption!;
+        Assert.Equal(3.6f, built[0].transform.position.X, 2);
+        Assert.Equal(2.4f, built[1].transform.position.X, 2);
+    }
 }
