@@ -102,6 +102,11 @@ public class ContraptionManager : Component
         {
             return;
         }
+        if (SelectingManager.instance is not { } selecting || !selecting.selectedObjects.Any(Exists))
+        {
+            Notice("Select what to save first: long press and drag around it.");
+            return;
+        }
         dialogue.ConfigureButtons(() => OnNameChosen(dialogue.GetValueFromInputField().Trim()), null);
         dialogue.ShowDialogue(DialogueType.InputField, "Save the selection as", true, true, "Save", "Cancel", suggestion);
         dialogue.SetInputCharacterLimit(NameLimit);

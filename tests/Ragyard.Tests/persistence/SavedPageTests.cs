@@ -245,6 +245,15 @@ public sealed class SavedPageTests : IDisposable
     }
 
     [Fact]
+    public void TheSaveDialogueWithNothingSelectedSaysWhatToDoInstead()
+    {
+        Start();
+        ContraptionManager.Instance!.AskToSave();
+        Assert.StartsWith("Select what to save first", dialogue.informationText!.text);
+        Assert.False(dialogue.inputField!.activeSelf);
+    }
+
+    [Fact]
     public void DeletingAsksFirstThenRemovesTheCellTheFileAndTheSearchResult()
     {
         var file = Write(ContraptionSaving.path, "Gone.ksave", Crate("Gone"));
