@@ -44,25 +44,12 @@ public static class GameAutomation
         return spawner.SpawnAt(new Vector3(worldPoint, 0));
     }
 
-    /// <summary>The state of every world object in the active scene, for dumps: plain dictionaries and lists that serialise to JSON.</summary>
-    public static List<Dictionary<string, object?>> DumpObjects()
-    {
-        var list = new List<Dictionary<string, object?>>();
-        foreach (var pb in EngineObject.FindObjectsOfType<PhysicalBehaviour>())
-        {
-            var t = pb.transform;
-            var v = pb.rb?.velocity ?? Vector2.Zero;
-            list.Add(new Dictionary<string, object?>
-            {
-                ["itemID"] = pb.itemID,
-                ["name"] = pb.sceneObject.name,
-                ["position"] = new Dictionary<string, object?> { ["x"] = t.position.X, ["y"] = t.position.Y },
-                ["rotation"] = t.rotation,
-                ["velocity"] = new Dictionary<string, object?> { ["x"] = v.X, ["y"] = v.Y },
-            });
-        }
-        return list;
-    }
+    /// <summary>
+    /// The state of every world object in the active scene, for dumps: plain dictionaries and lists
+    /// that serialise to JSON. A creature is one entry with <c>alive</c>, <c>knockedOut</c> and its
+    /// <c>parts</c> (each with health and states); breakables carry <c>health</c>, flammable things <c>burning</c>.
+    /// </summary>
+    public static List<Dictionary<string, object?>> DumpObjects() => WorldDump.Capture();
 
     /// <summary>Selects a tool of the tool bar by name ("drag", "interact", "wire-removing", ...); false when there is none.</summary>
     public static bool SelectTool(string name) => Tools.ToolsManager.Instance?.SelectTool(name) ?? false;

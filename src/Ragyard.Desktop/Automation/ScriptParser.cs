@@ -177,7 +177,7 @@ public static class ScriptParser
     {
         if (args.Count == 0)
         {
-            throw new LineError("expect needs a condition: objects, object, widget or log-free-of-errors");
+            throw new LineError("expect needs a condition: objects, object, alive, creature, part, widget or log-free-of-errors");
         }
         var what = args[0].ToLowerInvariant();
         var rest = args.GetRange(1, args.Count - 1);
@@ -205,6 +205,10 @@ public static class ScriptParser
             case "object":
             {
                 const string form = "expect object NAME-OR-ID near X Y R";
+                if (EndsInCondition(rest, BodySubject.Thing))
+                {
+                    return ParseBody(line, rest, BodySubject.Thing);
+                }
                 var near = rest.FindLastIndex(s => s.Equals("near", StringComparison.OrdinalIgnoreCase));
                 if (near < 1 || rest.Count - near != 4)
                 {
@@ -227,12 +231,109 @@ public static class ScriptParser
                 }
                 return new ExpectWidgetCommand(line, string.Join(' ', rest.GetRange(0, rest.Count - 1)), state == "visible");
             }
+            case "alive":
+            {
+                const string form = "expect alive N (or >= N, <= N, > N, < N)";
+                if (rest.Count == 1)
+                {
+                    return new ExpectAliveCommand(line, CountComparison.Equal, NonNegativeInt(rest[0]));
+                }
+                Count(rest, 2, form);
+                if (!BodyExpectations.TryComparison(rest[0], out var comparison))
+                {
+                    throw new LineError($"'{rest[0]}' is not a comparison: {form}");
+                }
+                return new ExpectAliveCommand(line, comparison, NonNegativeInt(rest[1]));
+            }
+            case "creature":
+                return ParseBody(line, rest, BodySubject.Creature);
+            case "part":
+                return ParseBody(line, rest, BodySubject.Part);
             case "log-free-of-errors":
                 Count(rest, 0, "expect log-free-of-errors");
                 return new ExpectLogFreeOfErrorsCommand(line);
             default:
-                throw new LineError($"unknown expectation '{args[0]}': use objects, object, widget or log-free-of-errors");
+                throw new LineError($"unknown expectation '{args[0]}': use objects, object, alive, creature, part, widget or log-free-of-errors");
         }
+    }
+
+    /// <summary>
+    /// <c>creature WHO [near X Y] CONDITION</c> or <c>part PART [of WHO] [near X Y] CONDITION</c>: the
+    /// condition is the last one to three words (<c>health &lt; 50</c>, <c>not burning</c>, <c>dead</c>).
+    /// </summary>
+    private static bool EndsInCondition(List<string> rest, BodySubject subject)
+    {
+        for (var n = Math.Min(3, rest.Count - 1); n >= 1; n--)
+        {
+            if (BodyExpectations.ParseCondition(rest.GetRange(rest.Count - n, n), subject, out _) != null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static ScriptCommand ParseBody(int line, List<string> rest, BodySubject kind)
+    {
+        var forPart = kind == BodySubject.Part;
+        var form = kind switch
+        {
+            BodySubject.Part => "expect part PART [of CREATURE] [near X Y] CONDITION, e.g. expect part Head of Person health < 50",
+            BodySubject.Thing => "expect object NAME-OR-ID [near X Y] CONDITION, e.g. expect object GlassBottle health < 100",
+            _ => "expect creature CREATURE [near X Y] CONDITION, e.g. expect creature Person near 2 0 knocked-out",
+        };
+        if (rest.Count < 2)
+        {
+            throw new LineError($"missing arguments: {form}");
+        }
+        BodyCondition? condition = null;
+        var used = 0;
+        string? firstError = null;
+        // The longest reading first: "health < 50" before "50" alone.
+        for (var n = Math.Min(3, rest.Count - 1); n >= 1 && condition == null; n--)
+        {
+            condition = BodyExpectations.ParseCondition(rest.GetRange(rest.Count - n, n), kind, out var error);
+            firstError ??= error;
+            used = n;
+        }
+        if (condition == null)
+        {
+            throw new LineError($"{firstError ?? "missing condition"}: {form}");
+        }
+        var subject = rest.GetRange(0, rest.Count - used);
+        Vector2? near = null;
+        var nearAt = subject.FindLastIndex(w => w.Equals("near", StringComparison.OrdinalIgnoreCase));
+        if (nearAt >= 0)
+        {
+            if (subject.Count - nearAt != 3)
+            {
+                throw new LineError($"near needs a world point X Y: {form}");
+            }
+            near = new Vector2(Number(subject[nearAt + 1]), Number(subject[nearAt + 2]));
+            subject = subject.GetRange(0, nearAt);
+        }
+        string? creature;
+        string? part = null;
+        if (forPart)
+        {
+            var of = subject.FindIndex(w => w.Equals("of", StringComparison.OrdinalIgnoreCase));
+            var partWords = of >= 0 ? subject.GetRange(0, of) : subject;
+            creature = of >= 0 ? string.Join(' ', subject.GetRange(of + 1, subject.Count - of - 1)) : null;
+            part = string.Join(' ', partWords);
+            if (part.Length == 0 || creature is { Length: 0 })
+            {
+                throw new LineError($"missing {(part.Length == 0 ? "part" : "creature")}: {form}");
+            }
+        }
+        else
+        {
+            creature = string.Join(' ', subject);
+            if (creature.Length == 0)
+            {
+                throw new LineError($"missing {(kind == BodySubject.Thing ? "object" : "creature")}: {form}");
+            }
+        }
+        return new ExpectBodyCommand(line, creature, part, near, condition, kind == BodySubject.Thing);
     }
 
     private static void Count(List<string> args, int count, string form)

@@ -32,7 +32,7 @@ public sealed class AudioSystem : SceneSystem
 
     internal static AudioMixerGroup? EffectsGroup => effectsGroup ??= AudioMixer.main.FindGroup("Effects");
 
-    internal static long NextVoiceId() => ++lastVoiceId;
+    internal static long NextVoiceId() => Interlocked.Increment(ref lastVoiceId);
 
     internal void Track(AudioSource source)
     {

@@ -24,12 +24,15 @@ public sealed class SettingsStore
     private readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
 
+    // One store serves the whole process (scenes on several test threads read and write it).
+    private readonly object gate = new();
+
     private SettingsStore(string filePath) => this.filePath = filePath;
 
     /// <summary>The store in the current data folder, opened on first use. Tests and the host may replace it.</summary>
     public static SettingsStore Instance
     {
-        get => instance ??= Open(AppPaths.dataPath);
+        get => Volatile.Read(ref instance) ?? OpenInstance();
         set => instance = value;
     }
 
@@ -48,55 +51,108 @@ public sealed class SettingsStore
 
     internal static void ForgetInstance() => instance = null;
 
-    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+    private static SettingsStore OpenInstance()
+    {
+        var opened = Open(AppPaths.dataPath);
+        return Interlocked.CompareExchange(ref instance, opened, null) ?? opened;
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate)
+        {
+            return ints.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
 
-    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (gate)
+        {
+            return floats.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate)
+        {
+            return strings.TryGetValue(key, out var v) ? v : defaultValue;
+        }
+    }
 
     public void SetInt(string key, int value)
     {
-        Remove(key);
-        ints[key] = value;
-        isDirty = true;
+        lock (gate)
+        {
+            Remove(key);
+            ints[key] = value;
+            isDirty = true;
+        }
     }
 
     /// <summary>Stores a float. The file cannot hold NaN or infinity: NaN is saved as 0 and infinities as ±float.MaxValue.</summary>
     public void SetFloat(string key, float value)
     {
-        Remove(key);
-        floats[key] = value;
-        isDirty = true;
+        lock (gate)
+        {
+            Remove(key);
+            floats[key] = value;
+            isDirty = true;
+        }
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Remove(key);
-        strings[key] = value;
-        isDirty = true;
+        lock (gate)
+        {
+            Remove(key);
+            strings[key] = value;
+            isDirty = true;
+        }
     }
 
-    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+    public bool HasKey(string key)
+    {
+        lock (gate)
+        {
+            return ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+        }
+    }
 
     public void DeleteKey(string key)
     {
-        if (Remove(key))
+        lock (gate)
         {
-            isDirty = true;
+            if (Remove(key))
+            {
+                isDirty = true;
+            }
         }
     }
 
     public void DeleteAll()
     {
-        ints.Clear();
-        floats.Clear();
-        strings.Clear();
-        isDirty = true;
+        lock (gate)
+        {
+            ints.Clear();
+            floats.Clear();
+            strings.Clear();
+            isDirty = true;
+        }
     }
 
     /// <summary>Writes the file if anything changed. A failure is logged, and the values stay in memory for the next try.</summary>
     public bool Save()
+    {
+        lock (gate)
+        {
+            return SaveLocked();
+        }
+    }
+
+    private bool SaveLocked()
     {
         if (!isDirty)
         {

@@ -24,6 +24,13 @@ public sealed class PhysicsWorld
 
     internal readonly ContactTracker tracker;
 
+    /// <summary>Gravity, solver passes, query flags and the layer rules of this world.</summary>
+    public PhysicsSettings settings { get; }
+
+    // Aether's Settings are process-wide (the sweep switch below among them), so worlds on different
+    // threads (tests run in parallel) take turns to step; on the game's one thread this never waits.
+    private static readonly object AetherGate = new();
+
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Joint> breakable = new();
@@ -46,7 +53,8 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
-        world = new World(Physics.gravity);
+        settings = new PhysicsSettings { world = this };
+        world = new World(settings.gravity);
         ground = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
         ground.IgnoreCCD = true;
         tracker = new ContactTracker(this);
@@ -54,7 +62,7 @@ public sealed class PhysicsWorld
         contacts.BeginContact = tracker.OnBegin;
         contacts.EndContact = tracker.OnEnd;
         contacts.PostSolve = tracker.OnPostSolve;
-        contacts.ContactFilter = static (a, b) => a.Tag is not Collider ca || b.Tag is not Collider cb || !Physics.IsPairIgnored(ca, cb);
+        contacts.ContactFilter = (a, b) => a.Tag is not Collider ca || b.Tag is not Collider cb || !settings.IsPairIgnored(ca, cb);
         world.JointRemoved = OnJointRemoved;
         iterations = new SolverIterations
         {
@@ -64,7 +72,6 @@ public sealed class PhysicsWorld
             TOIPositionIterations = AetherSettings.TOIPositionIterations,
             AutoClearForces = true,
         };
-        Physics.worlds.Add(this);
     }
 
     /// <summary>Bodies with a live physics body in this world.</summary>
@@ -112,15 +119,18 @@ public sealed class PhysicsWorld
             }
         }
         PreStep(dt);
-        world.Gravity = Physics.gravity;
-        iterations.VelocityIterations = Math.Max(1, Physics.velocityIterations);
-        iterations.PositionIterations = Math.Max(1, Physics.positionIterations);
-        // The sweep pass walks every contact even when nothing needs sweeping; Settings is process-wide but
-        // worlds step one at a time on one thread, so setting it per step makes it a per-world switch.
-        AetherSettings.ContinuousPhysics = continuousBodies > 0;
+        world.Gravity = settings.gravity;
+        iterations.VelocityIterations = Math.Max(1, settings.velocityIterations);
+        iterations.PositionIterations = Math.Max(1, settings.positionIterations);
         tracker.BeginStep();
         var solveStart = Stopwatch.GetTimestamp();
-        world.Step(dt, ref iterations);
+        lock (AetherGate)
+        {
+            // The sweep pass walks every contact even when nothing needs sweeping; setting the switch
+            // per step, under the gate, makes it a per-world switch.
+            AetherSettings.ContinuousPhysics = continuousBodies > 0;
+            world.Step(dt, ref iterations);
+        }
         solverTicks += Stopwatch.GetTimestamp() - solveStart;
         RunDeferred();
         PostStep();
@@ -416,7 +426,6 @@ public sealed class PhysicsWorld
             return;
         }
         disposed = true;
-        Physics.worlds.Remove(this);
         tracker.Clear();
         bodies.Clear();
         colliders.Clear();

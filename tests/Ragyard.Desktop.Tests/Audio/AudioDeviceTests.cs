@@ -28,7 +28,6 @@ public class AudioDeviceTests
         setenv("ALSOFT_CONF", conf, 1);
         setenv("ALSOFT_DRIVERS", "wave", 1);
 
-        Time.Reset();
         var scene = new Scene("device");
         using var host = new AudioHost();
         try
@@ -72,7 +71,6 @@ public class AudioDeviceTests
         finally
         {
             scene.Unload();
-            Time.Reset();
             // The library may keep writing silence for the rest of the run; on Linux an unlinked file just vanishes then.
             Directory.Delete(folder, recursive: true);
         }

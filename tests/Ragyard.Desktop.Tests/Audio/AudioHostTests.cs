@@ -7,7 +7,6 @@ public class AudioHostTests
     [Fact]
     public void TheEnginesVoicesReachTheMixerWithTheirMixerGroupLevels()
     {
-        Time.Reset();
         var scene = new Scene("audio");
         try
         {
@@ -33,7 +32,6 @@ public class AudioHostTests
         {
             scene.Unload();
             AudioMixer.main.ResetParameters();
-            Time.Reset();
         }
     }
 

@@ -11,15 +11,11 @@ public sealed class HeadlessRunTests : IDisposable
     public HeadlessRunTests()
     {
         Directory.CreateDirectory(folder);
-        Time.Reset();
-        Input.Reset();
     }
 
     public void Dispose()
     {
         Scene.Active?.Unload();
-        Time.Reset();
-        Input.Reset();
         AppPaths.SetDataFolder(null);
         Directory.Delete(folder, recursive: true);
     }

@@ -101,6 +101,13 @@ public sealed class ScriptParserTests
     [InlineData("expect object box 1 2 3", "line 1: expect object needs: expect object NAME-OR-ID near X Y R")]
     [InlineData("expect object near 1 2 3", "line 1: expect object needs")]
     [InlineData("expect widget Menu shown", "line 1: 'shown' is neither visible nor hidden")]
+    [InlineData("expect alive some", "line 1: 'some' is not a whole number")]
+    [InlineData("expect part Head health about 5", "line 1: 'about' is not a comparison")]
+    [InlineData("expect part Head sleepy", "line 1: a part condition is")]
+    [InlineData("expect part of Person dead", "line 1: missing part")]
+    [InlineData("expect creature Person torn-off", "line 1: a creature condition is")]
+    [InlineData("expect creature Person near 1 dead", "line 1: near needs a world point X Y")]
+    [InlineData("expect creature dead", "line 1: missing arguments: expect creature CREATURE")]
     public void RejectsBadLinesNamingTheLine(string line, string expected)
     {
         var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse(line));

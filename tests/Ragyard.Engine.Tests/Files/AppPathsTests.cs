@@ -1,5 +1,6 @@
 namespace Ragyard.Engine.Tests.Files;
 
+[Collection(ProcessWideState.Name)]
 public class AppPathsTests
 {
     [Theory]
@@ -122,6 +123,7 @@ public class AppPathsTests
     }
 }
 
+[Collection(ProcessWideState.Name)]
 public class LogTests
 {
     [Fact]

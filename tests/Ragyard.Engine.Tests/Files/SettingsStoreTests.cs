@@ -3,6 +3,7 @@ using System.Text;
 namespace Ragyard.Engine.Tests.Files;
 
 /// <summary>A fresh folder for one test, removed afterwards.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class TempFolder : IDisposable
 {
     public string path { get; } = Path.Combine(Path.GetTempPath(), "ragyard-tests", Guid.NewGuid().ToString("N"));
@@ -23,6 +24,7 @@ public sealed class TempFolder : IDisposable
     }
 }
 
+[Collection(ProcessWideState.Name)]
 public class SettingsStoreTests
 {
     [Fact]
@@ -131,6 +133,7 @@ public class SettingsStoreTests
     }
 }
 
+[Collection(ProcessWideState.Name)]
 public class AtomicFileTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Ragyard.Tools;
 
 namespace Ragyard.Tests.Persistence;
 
+[Collection(ProcessWideState.Name)]
 public class SettingsTests
 {
     /// <summary>
@@ -43,11 +44,8 @@ public class SettingsTests
 
         private void Start()
         {
-            Time.Reset();
-            Input.Reset();
-            UIInput.Reset();
-            Scene.rethrowExceptions = true;
             scene = new Scene("settings");
+            scene.rethrowExceptions = true;
             var cam = new SceneObject("Main Camera");
             cam.AddComponent<Camera>().orthographicSize = 4.5f;
             camera = cam.AddComponent<CameraMovement>();
@@ -59,8 +57,6 @@ public class SettingsTests
         public void Dispose()
         {
             scene.Unload();
-            Time.Reset();
-            Input.Reset();
             AudioMixer.main.ResetParameters();
             Settings.isGoreEnabled = true;
             Settings.isPostProcessingEnabled = true;

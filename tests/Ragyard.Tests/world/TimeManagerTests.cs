@@ -5,6 +5,7 @@ using Ragyard.World;
 
 namespace Ragyard.Tests.World;
 
+[Collection(ProcessWideState.Name)]
 public class TimeManagerTests
 {
     private static Button BarButton(string name) => Scene.Active!.Find(name)!.GetComponent<Button>()!;

@@ -83,6 +83,8 @@ public static class SandboxScene
             var followY = follow * 0.3f;
             parallax.follow = new Vector2(follow, followY);
             parallax.origin = new Vector2(0, -0.6f - startY * followY);
+            // The foot stays behind the grass however high the camera goes.
+            parallax.maxY = -0.1f;
         }
     }
 

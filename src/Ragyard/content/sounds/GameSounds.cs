@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Ragyard.Engine;
 
 namespace Ragyard.Content.Sounds;
@@ -9,7 +10,7 @@ namespace Ragyard.Content.Sounds;
 /// </summary>
 public static class GameSounds
 {
-    private static readonly Dictionary<(ImpactMaterial, float), AudioClip[]> impacts = new();
+    private static readonly ConcurrentDictionary<(ImpactMaterial, float), AudioClip[]> impacts = new();
 
     /// <summary>Impact variants of a material; <paramref name="weight"/> 0..1 shifts them lower and heavier (an anvil, not a cup).</summary>
     public static AudioClip[] Impacts(ImpactMaterial material, float weight = 0.5f)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Ragyard.Content.Art;
 using Ragyard.Engine;
 using Ragyard.Weapons;
@@ -101,7 +102,7 @@ public static class Explosives
         bomb.explosionSound = ExplosionSound(blast.soundSize);
     }
 
-    private static readonly Dictionary<float, AudioClip> sounds = new();
+    private static readonly ConcurrentDictionary<float, AudioClip> sounds = new();
 
     private static AudioClip ExplosionSound(float size)
     {

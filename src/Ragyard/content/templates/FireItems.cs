@@ -17,7 +17,7 @@ public static class FireItems
         Item(TorchId, "Torch", "Torch", "A stick with a pitch-soaked rag at the end. Activate to light it; its flame sets wood, and people, alight.",
             ItemCategory.Pyrotechnic, FireArt.Torch, Torch()),
         Item(ExtinguisherId, "Extinguisher", "Extinguisher", "A charged spray extinguisher. Activate to spray, again to stop; the cloud puts out whatever burns.",
-            ItemCategory.Medicine, FireArt.Extinguisher, Extinguisher()),
+            ItemCategory.Pyrotechnic, FireArt.Extinguisher, Extinguisher()),
     ];
 
     private static Template Torch()

@@ -164,6 +164,20 @@ public static class People
 
         // Spawning and the drag tool address the creature through its chest.
         root.AddComponent<ObjectMediator>().mainObject = torso.po;
+
+        // Saved as one modular object: the chest first (its object number comes first in a save),
+        // then every other part and its joint in the table's order.
+        var modular = torso.obj.AddComponent<ModularObject>();
+        var order = Parts.Select(p => built[p.name]).OrderBy(b => b == torso ? 0 : 1).ToList();
+        modular.parts = order.Select(b => b.po).ToList();
+        var hinges = order.Where(b => b.joint != null).Select(b => b.joint!).ToArray();
+        modular.joints = hinges.Select(j => (Joint?)j).ToArray();
+        modular.jointsToSaveLimits = hinges.Select(j => (HingeJoint?)j).ToArray();
+        foreach (var b in order)
+        {
+            b.po.modularObject = b == torso ? modular : null;
+            b.po.mainObject = b == torso ? null : torso.po;
+        }
     });
 
     /// <summary>The person standing, every part in its place and draw order: the inventory picture.</summary>

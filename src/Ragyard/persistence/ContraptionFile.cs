@@ -1,0 +1,100 @@
+using System.Diagnostics.CodeAnalysis;
+using Ragyard.Engine;
+
+namespace Ragyard.Persistence;
+
+/// <summary>
+/// Reading a contraption file, which may come from anyone: it is data only, and is either read whole
+/// and found sound (<see cref="ContraptionCheck"/>) or refused with a sentence the player can read.
+/// Nothing of a refused file reaches the world.
+/// </summary>
+public static class ContraptionFile
+{
+    /// <summary>The largest save file read; a save of thousands of objects with painted people is a few megabytes.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    /// <summary>Reads and checks the save at <paramref name="file"/>.</summary>
+    public static bool TryRead(string file, [NotNullWhen(true)] out ContraptionData? data, out string error)
+    {
+        data = null;
+        if (!TryReadBytes(file, out var bytes, out error))
+        {
+            return false;
+        }
+        return TryParse(bytes, out data, out error);
+    }
+
+    /// <summary>Parses and checks the bytes of a save.</summary>
+    public static bool TryParse(ReadOnlySpan<byte> bytes, [NotNullWhen(true)] out ContraptionData? data, out string error)
+    {
+        data = null;
+        if (bytes.Length > MaxFileBytes)
+        {
+            error = $"it is larger than {MaxFileBytes >> 20} MB";
+            return false;
+        }
+        ContraptionData read;
+        try
+        {
+            read = JsonRecords.FromJsonUtf8<ContraptionData>(bytes);
+        }
+        catch (JsonRecordException e)
+        {
+            error = "it is not a readable save (" + e.Message + ")";
+            return false;
+        }
+        if (!ContraptionCheck.IsSound(read, out error))
+        {
+            return false;
+        }
+        data = read;
+        return true;
+    }
+
+    // Only a regular file is read, and never more than the cap, whatever the file says its length is
+    // (a device or a pipe reports 0 and never ends).
+    private static bool TryReadBytes(string file, out byte[] bytes, out string error)
+    {
+        bytes = [];
+        try
+        {
+            var info = new FileInfo(file);
+            if (!info.Exists)
+            {
+                error = "the file does not exist";
+                return false;
+            }
+            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0)
+            {
+                error = "it is not a file";
+                return false;
+            }
+            if (info.Length > MaxFileBytes)
+            {
+                error = $"it is larger than {MaxFileBytes >> 20} MB";
+                return false;
+            }
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var memory = new MemoryStream();
+            var buffer = new byte[65536];
+            int n;
+            while ((n = stream.Read(buffer)) > 0)
+            {
+                if (memory.Length + n > MaxFileBytes)
+                {
+                    error = $"it is larger than {MaxFileBytes >> 20} MB";
+                    return false;
+                }
+                memory.Write(buffer, 0, n);
+            }
+            bytes = memory.ToArray();
+            error = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error = "it cannot be read: " + e.Message;
+            return false;
+        }
+    }
+}
