@@ -185,15 +185,16 @@ public class LivingPart : Component
             rb.StopRotationDrive();
             return;
         }
-        var movable = rb.bodyType != RigidbodyType.Static && (humanBeh == null || !humanBeh.isCrippled);
+        // A creature that lost a leg has nothing to stand on: none of its parts turn by themselves.
+        var drivable = rb.bodyType != RigidbodyType.Static && (humanBeh == null || !humanBeh.isCrippled);
         var dead = IsDead;
         var sitting = humanBeh != null && humanBeh.isSitting;
         // Following the animation wins over balancing in a step where both apply (a sitting, animating part).
-        if (isAnimating && !isKnockout && !dead && movable && target != null)
+        if (isAnimating && !isKnockout && !dead && drivable && target != null)
         {
             rb.DriveRotation(EulerZ(target), animForce * Time.fixedDeltaTime, maxTurnSpeed);
         }
-        else if (isBalancing && movable && !IsPlanted && ((isGlobalGrounded && !isKnockout && !dead && !isAnimating) || (sitting && !dead)))
+        else if (isBalancing && drivable && !IsPlanted && ((isGlobalGrounded && !isKnockout && !dead && !isAnimating) || (sitting && !dead)))
         {
             rb.DriveRotation(targetRotation, force / forceDivider * Time.fixedDeltaTime, maxTurnSpeed);
         }
