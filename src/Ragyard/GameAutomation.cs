@@ -17,6 +17,12 @@ public static class GameAutomation
         SceneManager.Register(SandboxScene.BuildIndex, "sandbox", SandboxScene.Build);
     }
 
+    /// <summary>A player's session begins in the scene just loaded: autosaving starts, and an unclean last exit is offered its autosave back.</summary>
+    public static void BeginSession() => Persistence.WorldAutosave.Instance?.BeginSession();
+
+    /// <summary>The game is closing: a last autosave of the yard.</summary>
+    public static void OnQuit() => Persistence.WorldAutosave.Instance?.OnQuit();
+
     /// <summary>The number of the scene a plain start opens.</summary>
     public static int StartScene => SandboxScene.BuildIndex;
 

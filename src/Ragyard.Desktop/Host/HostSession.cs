@@ -62,6 +62,7 @@ public sealed class HostSession : IScriptHost
             throw new ArgumentException(error);
         }
         SceneManager.LoadSceneNow(index, options.seed);
+        GameAutomation.BeginSession();
     }
 
     /// <summary>

@@ -53,7 +53,7 @@ public static class ContraptionFile
 
     // Only a regular file is read, and never more than the cap, whatever the file says its length is
     // (a device or a pipe reports 0 and never ends).
-    private static bool TryReadBytes(string file, out byte[] bytes, out string error)
+    internal static bool TryReadBytes(string file, out byte[] bytes, out string error)
     {
         bytes = [];
         try

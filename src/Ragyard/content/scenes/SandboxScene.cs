@@ -1,5 +1,6 @@
 using Ragyard.Content.Art;
 using Ragyard.Engine;
+using Ragyard.Persistence;
 using Ragyard.Tools;
 using Ragyard.World;
 
@@ -146,5 +147,6 @@ public static class SandboxScene
         managers.AddComponent<SelectingManager>();
         managers.AddComponent<SpawnManager>();
         managers.AddComponent<TimeManager>();
+        managers.AddComponent<WorldAutosave>();
     }
 }
