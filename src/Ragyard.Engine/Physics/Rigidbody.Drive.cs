@@ -65,12 +65,19 @@ public sealed partial class Rigidbody
         }
     }
 
-    /// <summary>Lets the body turn freely again (until the next <see cref="DriveRotation"/>).</summary>
+    /// <summary>
+    /// Lets the body turn freely again (until the next <see cref="DriveRotation"/>). A body that
+    /// slept held by the drive is woken: what held it up is gone, so it may fall.
+    /// </summary>
     public void StopRotationDrive()
     {
         if (rotationDrive is { Enabled: true })
         {
             rotationDrive.Enabled = false;
+            if (body is { Awake: false })
+            {
+                body.Awake = true;
+            }
         }
     }
 

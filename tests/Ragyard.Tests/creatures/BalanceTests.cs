@@ -108,6 +108,38 @@ public sealed class BalanceTests : IDisposable
         Assert.True(Head(h) < 1f);
     }
 
+    /// <summary>A person at rest wakes for whatever changes what holds them up: an animation, a knock-out, a death.</summary>
+    [Theory]
+    [InlineData("sits", 1.3f)]
+    [InlineData("knocked out", 0.8f)]
+    [InlineData("head killed", 0.8f)]
+    [InlineData("foot killed", 0.8f)]
+    public void ASleepingPersonGoesDownWhenSatOrNothingHoldsThemUp(string what, float headBelow)
+    {
+        var h = Spawn(100);
+        Assert.InRange(SecondsToSleep(h, 5f), 0f, 5f);
+
+        switch (what)
+        {
+            case "sits":
+                h.Sit();
+                break;
+            case "knocked out":
+                h.mainLivingPart!.StartKnockout();
+                break;
+            case "head killed":
+                h.mainLivingBehaviour!.Damage(h.mainLivingBehaviour.health, true, true);
+                break;
+            default:
+                var foot = Part(h, "FootNear").GetComponent<LivingBehaviour>()!;
+                foot.Damage(foot.health, true, true);
+                break;
+        }
+        sandbox.Run(3f);
+
+        Assert.True(Head(h) < headBelow, $"the head is still at {Head(h)}");
+    }
+
     [Theory]
     [InlineData("UpperLegNear", true)]
     [InlineData("FootFar", true)]
