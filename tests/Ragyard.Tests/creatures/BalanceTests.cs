@@ -140,6 +140,26 @@ public sealed class BalanceTests : IDisposable
         Assert.True(Head(h) < headBelow, $"the head is still at {Head(h)}");
     }
 
+    [Fact]
+    public void ASleepingPersonPickedUpComesAlong()
+    {
+        var h = Spawn(100);
+        Assert.InRange(SecondsToSleep(h, 5f), 0f, 5f);
+        var chest = Chest(h);
+
+        Input.state.PressMouse(Sandbox.ScreenOf(chest));
+        sandbox.Frame();
+        Input.state.SetMousePosition(Sandbox.ScreenOf(chest + new Vector2(0f, 1f)));
+        sandbox.Run(1f);
+        Assert.True(h.isDragged);
+        // The drag's hold gives under a whole person's weight; what matters is that the body left its rest.
+        Assert.True(Chest(h).Y > chest.Y + 0.2f, $"the chest is at {Chest(h)}");
+
+        Input.state.ReleaseMouse();
+        sandbox.Frame();
+        Assert.False(h.isDragged);
+    }
+
     [Theory]
     [InlineData("UpperLegNear", true)]
     [InlineData("FootFar", true)]
