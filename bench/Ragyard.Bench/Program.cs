@@ -9,4 +9,5 @@ PhysicsBench.Register(bench);
 WorldBench.Register(bench);
 CreatureBench.Register(bench);
 WeaponBench.Register(bench);
+CodecBench.Register(bench);
 bench.Run();

@@ -39,6 +39,11 @@ public static class GameAutomation
             error = $"unknown item '{idOrName}' (see --list-items)";
             return null;
         }
+        if (WorldBounds.PositionProblem(worldPoint) is { } problem)
+        {
+            error = problem;
+            return null;
+        }
         var spawner = SpawnManager.Instance;
         if (spawner == null)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ragyard.World;
 
 namespace Ragyard.Desktop.Automation;
 
@@ -14,7 +15,11 @@ public sealed class ScriptParseException(IReadOnlyList<string> errors) : Excepti
 /// </summary>
 public static class ScriptParser
 {
-    public static IReadOnlyList<ScriptCommand> ParseFile(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Longest script file read; a script is typed by hand or written by a tool, never this long.</summary>
+    public const int MaxScriptBytes = 4 << 20;
+
+    /// <summary>The commands of a script file: only a regular file is read, and at most <see cref="MaxScriptBytes"/>.</summary>
+    public static IReadOnlyList<ScriptCommand> ParseFile(string path) => Parse(BoundedFile.ReadAllText(path, MaxScriptBytes));
 
     /// <summary>The commands of <paramref name="text"/>; throws <see cref="ScriptParseException"/> listing every bad line.</summary>
     public static IReadOnlyList<ScriptCommand> Parse(string text)
@@ -148,10 +153,10 @@ public static class ScriptParser
                 return new ClickCommand(line, Rest(args, "click WIDGET-NAME"));
             case "screenshot":
                 Count(args, 1, "screenshot FILE");
-                return new ScreenshotCommand(line, args[0]);
+                return new ScreenshotCommand(line, OutputPath(args[0], "screenshot FILE"));
             case "dump":
                 Count(args, 1, "dump FILE");
-                return new DumpCommand(line, args[0]);
+                return new DumpCommand(line, OutputPath(args[0], "dump FILE"));
             case "tool":
                 return new ToolCommand(line, Rest(args, "tool NAME"));
             case "activate":
@@ -373,7 +378,17 @@ public static class ScriptParser
             "screen" => PointSpace.Screen,
             _ => throw new LineError($"'{args[at]}' does not start a point (world X Y or screen X Y): {form}"),
         };
-        return new ScriptPoint(space, Number(args[at + 1]), Number(args[at + 2]));
+        return WorldPoint(new ScriptPoint(space, Number(args[at + 1]), Number(args[at + 2])));
+    }
+
+    // A world point is checked against the world's bounds now; a screen point lands in view anyway.
+    private static ScriptPoint WorldPoint(ScriptPoint point)
+    {
+        if (point.space == PointSpace.World && WorldBounds.PositionProblem(new Vector2(point.x, point.y)) is { } problem)
+        {
+            throw new LineError(problem);
+        }
+        return point;
     }
 
     /// <summary>A point at the end of the arguments: "X Y" (world) or a full "world X Y" / "screen X Y".</summary>
@@ -387,7 +402,35 @@ public static class ScriptParser
         {
             return (Point(args, args.Count - 3, form), 3);
         }
-        return (new ScriptPoint(PointSpace.World, Number(args[^2]), Number(args[^1])), 2);
+        return (WorldPoint(new ScriptPoint(PointSpace.World, Number(args[^2]), Number(args[^1]))), 2);
+    }
+
+    // Checked here so a bad path stops the script before it runs rather than failing half way:
+    // it must name a file (not a folder) whose name is safe on every system.
+    private static string OutputPath(string path, string form)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            throw new LineError($"the file name is empty: {form}");
+        }
+        if (path.IndexOfAny(['\0', '\n', '\r']) >= 0)
+        {
+            throw new LineError($"'{path}' holds characters no file name may hold: {form}");
+        }
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LineError($"'{path}' is not a usable path ({e.Message}): {form}");
+        }
+        if (Path.EndsInDirectorySeparator(path) || !AppPaths.IsSafeFileName(Path.GetFileName(path)) || Path.GetFileName(full).Length == 0)
+        {
+            throw new LineError($"'{path}' does not end in a usable file name: {form}");
+        }
+        return path;
     }
 
     private static float Number(string s)

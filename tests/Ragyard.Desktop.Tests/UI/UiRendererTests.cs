@@ -57,7 +57,7 @@ public class UiRendererTests(HostFixture host)
             var button = UiFactory.CreateButton(canvas, "Spawn");
             button.rectTransform.Place(Vector2.Zero, new Vector2(200, 60), new Vector2(100, 100));
         });
-        AssertNear(UiStyle.button, At(px, 120, 130));
+        AssertNear(WidgetStyle.plain.button, At(px, 120, 130));
         Assert.Equal(0, At(px, 90, 130).R);
         // The frame's top edge is lighter than the fill.
         Assert.True(At(px, 200, 159).R > At(px, 120, 130).R + 20);

@@ -1,4 +1,5 @@
 using Ragyard.Content;
+using Ragyard.Content.Ui;
 using Ragyard.World;
 
 namespace Ragyard.Tests.World;

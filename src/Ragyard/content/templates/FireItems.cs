@@ -1,4 +1,5 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
 using Ragyard.Damage;
 using Ragyard.Engine;
 using Ragyard.World;

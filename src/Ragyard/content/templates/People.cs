@@ -38,13 +38,6 @@ public static class People
         }
     }
 
-    private static readonly Lazy<AudioClip> BoneBreakSound = new(() =>
-    {
-        var clip = SoundSynth.BoneBreak(seed: 3);
-        clip.name = "bone-break";
-        return clip;
-    });
-
     /// <summary>One part of the body: its picture, the joint to its parent, and how it weighs, bends and breaks.</summary>
     private sealed record PartSpec(
         string name,
@@ -148,7 +141,7 @@ public static class People
         skull.explosionDamageMultiplier = 0.5f;
         skull.destructionParticle = PersonEffects.HeadBurst(zombie);
         skull.gorelessDestructionParticle = PersonEffects.CleanPuff;
-        skull.destroySounds = [BoneBreakSound.Value];
+        skull.destroySounds = [GameSounds.BoneBreak];
         skull.deactivateOnDestroy = true;
         torso.part.canBeKnockedOut = true;
         foreach (var b in Parts.Select(p => built[p.name]))
@@ -300,7 +293,7 @@ public static class People
         part.force = isArm ? PersonTuning.ArmBalance : PersonTuning.BearingBalance;
         part.animForce = isArm ? PersonAnimations.ArmForce : PersonAnimations.BearingForce;
         part.canBreak = partSpec.canBreak;
-        part.breakSound = BoneBreakSound.Value;
+        part.breakSound = GameSounds.BoneBreak;
         part.partConnection = connection;
         part.breakWoundRadius = [new Vector2(3f, 3f), new Vector2(4f, 3f), new Vector2(3f, 4f)];
         part.fallStrength = part.stabilizing ? PersonTuning.LandingStrength : PersonTuning.FallStrength;
