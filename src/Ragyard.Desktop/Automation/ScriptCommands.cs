@@ -68,6 +68,9 @@ public sealed record DropCommand(int line, string path) : ScriptCommand(line);
 
 public sealed record ActivateCommand(int line, ScriptPoint point) : ScriptCommand(line);
 
+/// <summary><c>control NAME-OR-ID</c> takes a person under control; <c>control walk|jump|grab|use|arm|aim|release</c> steers them.</summary>
+public sealed record ControlCommand(int line, string[] args) : ScriptCommand(line);
+
 public sealed record TimeScaleCommand(int line, float scale) : ScriptCommand(line);
 
 public sealed record ExpectObjectsCommand(int line, CountComparison comparison, int count) : ScriptCommand(line);

@@ -43,6 +43,7 @@ public static class SandboxScene
         FileBrowserWindow.Build();
         SettingsPanel.Build();
         DebugTools.Build();
+        Creatures.HumanoidController.Build();
     }
 
     private static Camera BuildCamera()

@@ -153,6 +153,8 @@ public static class People
         humanoid.walkingParts = [head.part, torso.part, built["LowerTorso"].part];
         humanoid.armsToControl = [built["UpperArmNear"].part, built["LowerArmNear"].part, built["UpperArmFar"].part, built["LowerArmFar"].part];
         humanoid.animations = PersonAnimations.Table(n => built[n].part);
+        AddHand(built["HandNear"], built["LowerArmNear"], built["UpperArmNear"], humanoid);
+        AddHand(built["HandFar"], built["LowerArmFar"], built["UpperArmFar"], humanoid);
         AddBites(built);
 
         // Spawning and the drag tool address the creature through its chest.
@@ -308,6 +310,25 @@ public static class People
         entity.humanoidBehaviour = humanoid;
         entity.partConnection = connection;
         return new BuiltPart(obj, rb, collider, joint, po, living, part, entity);
+    }
+
+    /// <summary>Metres around the palm a hand reaches for a thing to grab.</summary>
+    public const float GrabRadius = 0.45f;
+
+    // The grip sits at the palm; both parts of the arm steer this hand.
+    private static void AddHand(BuiltPart hand, BuiltPart lower, BuiltPart upper, HumanoidBehaviour humanoid)
+    {
+        var zone = new SceneObject("GrabZone");
+        zone.transform.SetParent(hand.obj.transform, false);
+        zone.transform.localPosition = new Vector3(PersonArt.Default[PersonPart.Hand].JointLocal(PersonJoint.Grip), 0f);
+        var behaviour = hand.obj.AddComponent<HandBehaviour>();
+        behaviour.grabZone = zone.transform;
+        behaviour.radius = GrabRadius;
+        behaviour.hB = humanoid;
+        behaviour.armPart = upper.part;
+        hand.part.thisHandBehaviour = behaviour;
+        lower.part.handBehaviour = behaviour;
+        upper.part.handBehaviour = behaviour;
     }
 
     // Where an infection opens its bites (part, pixel of the wound centre on the part's skin), and

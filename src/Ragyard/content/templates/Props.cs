@@ -58,6 +58,7 @@ public static class Props
         }
         var pb = root.AddComponent<PhysicalBehaviour>();
         pb.collisionAudioClips = GameSounds.Impacts(r.material, r.soundWeight);
+        Grips.AddIfKnown(root, r.name, r.art);
     });
 
     private static Collider AddBox(SceneObject root, PixelSprite art)
