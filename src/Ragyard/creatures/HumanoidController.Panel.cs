@@ -11,6 +11,11 @@ public partial class HumanoidController
     private const float ButtonWidth = 96f;
     private const float ButtonHeight = 40f;
 
+    /// <summary>Pixels kept free on the left for the inventory and on the right for the settings button.</summary>
+    private const float LeftClear = 350f;
+
+    private const float RightClear = 70f;
+
     /// <summary>Builds the controller and its hidden panel in the active scene.</summary>
     public static HumanoidController Build()
     {
@@ -22,7 +27,7 @@ public partial class HumanoidController
 
         var walk = UiFactory.CreateJoystick(panel, StickSize);
         walk.axisOptions = AxisOptions.Horizontal;
-        walk.rectTransform.Place(new Vector2(0f, 0f), new Vector2(StickSize, StickSize), new Vector2(Margin, Margin + 20f));
+        walk.rectTransform.Place(new Vector2(0f, 0f), new Vector2(StickSize, StickSize), new Vector2(LeftClear, Margin + 20f));
         controller.walkJoystick = walk;
         Watch(controller, walk);
         UiFactory.CreateText(walk.rectTransform, "Walk", null, TextAnchor.LowerCenter).rectTransform
@@ -34,7 +39,7 @@ public partial class HumanoidController
         {
             var stick = UiFactory.CreateJoystick(panel, StickSize);
             stick.rectTransform.Place(new Vector2(1f, 0f), new Vector2(StickSize, StickSize),
-                new Vector2(-Margin - k * (StickSize + Margin), Margin + 20f + ButtonHeight + 8f));
+                new Vector2(-RightClear - k * (StickSize + Margin), Margin + 20f + ButtonHeight + 8f));
             controller.armJoysticks.Add((stick, sticks[k].arm));
             Watch(controller, stick);
             UiFactory.CreateText(stick.rectTransform, sticks[k].label, null, TextAnchor.LowerCenter).rectTransform
@@ -42,10 +47,10 @@ public partial class HumanoidController
             var arm = sticks[k].arm;
             var grab = UiFactory.CreateButton(panel, "Grab", () => controller.InteractArm(arm));
             grab.rectTransform.Place(new Vector2(1f, 0f), new Vector2(ButtonWidth * 0.75f, ButtonHeight),
-                new Vector2(-Margin - k * (StickSize + Margin), Margin));
+                new Vector2(-RightClear - k * (StickSize + Margin), Margin));
             var use = UiFactory.CreateButton(panel, "Use", () => controller.GrabbedInteract(arm));
             use.rectTransform.Place(new Vector2(1f, 0f), new Vector2(ButtonWidth * 0.75f, ButtonHeight),
-                new Vector2(-Margin - k * (StickSize + Margin) - ButtonWidth * 0.75f - 6f, Margin));
+                new Vector2(-RightClear - k * (StickSize + Margin) - ButtonWidth * 0.75f - 6f, Margin));
             use.interactable = false;
             var buttons = controller.grabbedInteractButtons;
             var size = Math.Max(buttons.Length, arm + 2);
@@ -55,7 +60,7 @@ public partial class HumanoidController
             controller.grabbedInteractButtons = buttons;
         }
 
-        var x = Margin + StickSize + Margin;
+        var x = LeftClear + StickSize + Margin;
         Button Row(string label, Action onClick)
         {
             var b = UiFactory.CreateButton(panel, label, onClick);

@@ -221,18 +221,20 @@ public sealed class HandBehaviourTests : IDisposable
                 break;
         }
         sandbox.Run(0.5f);
+        if (EngineObject.Exists(bottle))
+        {
+            Assert.Empty(bottle.hands);
+        }
         if (EngineObject.Exists(hand))
         {
             Assert.Null(hand.grabbedThing);
             Assert.Null(hand.joint);
             Assert.False(hand.isHolding);
+            Assert.Empty(hand.GetComponents<FixedJoint>());
+            // A torn-off hand stays empty; one still on the arm may take up what lies in reach again.
             hand.TryGrab();
+            Assert.Equal(how is "torn out" && EngineObject.Exists(bottle), hand.isHolding);
             hand.TryInteract();
-        }
-        if (EngineObject.Exists(bottle))
-        {
-            Assert.Empty(bottle.hands);
-            Assert.Empty(bottle.GetComponents<FixedJoint>());
         }
         sandbox.Run(0.5f);
     }

@@ -312,8 +312,8 @@ public static class People
         return new BuiltPart(obj, rb, collider, joint, po, living, part, entity);
     }
 
-    /// <summary>Metres around the palm a hand reaches for a thing to grab.</summary>
-    public const float GrabRadius = 0.45f;
+    /// <summary>Metres around the palm a hand reaches for a thing to grab: from a standing hand down to the floor.</summary>
+    public const float GrabRadius = 1f;
 
     // The grip sits at the palm; both parts of the arm steer this hand.
     private static void AddHand(BuiltPart hand, BuiltPart lower, BuiltPart upper, HumanoidBehaviour humanoid)
