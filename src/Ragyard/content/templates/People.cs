@@ -1,3 +1,4 @@
+using Ragyard.Clothes;
 using Ragyard.Content.Art;
 using Ragyard.Content.Sounds;
 using Ragyard.Creatures;
@@ -153,6 +154,7 @@ public static class People
         humanoid.walkingParts = [head.part, torso.part, built["LowerTorso"].part];
         humanoid.armsToControl = [built["UpperArmNear"].part, built["LowerArmNear"].part, built["UpperArmFar"].part, built["LowerArmFar"].part];
         humanoid.animations = PersonAnimations.Table(n => built[n].part);
+        AddWearables(built);
         AddHand(built["HandNear"], built["LowerArmNear"], built["UpperArmNear"], humanoid);
         AddHand(built["HandFar"], built["LowerArmFar"], built["UpperArmFar"], humanoid);
         AddBites(built);
@@ -310,6 +312,40 @@ public static class People
         entity.humanoidBehaviour = humanoid;
         entity.partConnection = connection;
         return new BuiltPart(obj, rb, collider, joint, po, living, part, entity);
+    }
+
+    // What clothes each part takes, and where a piece put on it spreads: a shirt down the arms,
+    // trousers down the legs, a boot onto the other foot.
+    private static readonly (string part, int kind, string[] childs)[] Wearables =
+    [
+        ("Head", WearableKind.Head, []),
+        ("UpperTorso", WearableKind.Chest, ["UpperArmNear", "UpperArmFar"]),
+        ("UpperArmNear", WearableKind.UpperArm, ["LowerArmNear"]),
+        ("UpperArmFar", WearableKind.UpperArm, ["LowerArmFar"]),
+        ("LowerArmNear", WearableKind.LowerArm, []),
+        ("LowerArmFar", WearableKind.LowerArm, []),
+        ("LowerTorso", WearableKind.Hips, ["UpperLegNear", "UpperLegFar"]),
+        ("UpperLegNear", WearableKind.UpperLeg, ["LowerLegNear"]),
+        ("UpperLegFar", WearableKind.UpperLeg, ["LowerLegFar"]),
+        ("LowerLegNear", WearableKind.LowerLeg, []),
+        ("LowerLegFar", WearableKind.LowerLeg, []),
+        ("FootNear", WearableKind.Foot, ["FootFar"]),
+        ("FootFar", WearableKind.Foot, ["FootNear"]),
+    ];
+
+    private static void AddWearables(Dictionary<string, BuiltPart> built)
+    {
+        var made = Wearables.ToDictionary(w => w.part, w =>
+        {
+            var wearable = built[w.part].obj.AddComponent<WearableBehaviour>();
+            wearable.id = w.kind;
+            wearable.physicalBehaviour = built[w.part].po;
+            return wearable;
+        });
+        foreach (var (part, _, childs) in Wearables)
+        {
+            made[part].childs = childs.Select(c => made[c]).ToArray();
+        }
     }
 
     /// <summary>Metres around the palm a hand reaches for a thing to grab: from a standing hand down to the floor.</summary>
