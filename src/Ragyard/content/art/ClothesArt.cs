@@ -48,6 +48,7 @@ public static class ClothesArt
     public static readonly PixelSprite SuitJacket = Make(nameof(SuitJacket), FireCloth);
     public static readonly PixelSprite SuitUpperSleeve = Make(nameof(SuitUpperSleeve), FireCloth);
     public static readonly PixelSprite SuitLowerSleeve = Make(nameof(SuitLowerSleeve), FireCloth);
+    public static readonly PixelSprite SuitGlove = Make(nameof(SuitGlove), FireCloth);
     public static readonly PixelSprite SuitHips = Make(nameof(SuitHips), FireCloth);
     public static readonly PixelSprite SuitUpperLeg = Make(nameof(SuitUpperLeg), FireCloth);
     public static readonly PixelSprite SuitLowerLeg = Make(nameof(SuitLowerLeg), FireCloth);
@@ -55,7 +56,7 @@ public static class ClothesArt
     public static IEnumerable<PixelSprite> All =>
     [
         Helmet, GasMask, Hat, ShirtTorso, ShirtUpperSleeve, ShirtLowerSleeve, TrousersHips, TrousersUpperLeg, TrousersLowerLeg, Boot,
-        SuitHood, SuitJacket, SuitUpperSleeve, SuitLowerSleeve, SuitHips, SuitUpperLeg, SuitLowerLeg,
+        SuitHood, SuitJacket, SuitUpperSleeve, SuitLowerSleeve, SuitGlove, SuitHips, SuitUpperLeg, SuitLowerLeg,
     ];
 
     private static PixelSprite Make(string name, Palette palette) => new(name, $"clothes/{name}.png", palette, PixelsPerUnit);

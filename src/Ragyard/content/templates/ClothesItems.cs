@@ -77,7 +77,8 @@ public static class ClothesItems
         var jacketObj = new SceneObject("SuitJacket");
         jacketObj.transform.SetParent(root.transform, false);
         var jacket = Build(jacketObj, ClothesArt.SuitJacket, 1.5f, SuitJacket, ImpactMaterial.Plastic,
-            [Fit(Chest), Fit(UpperArm, sprite: ClothesArt.SuitUpperSleeve), Fit(LowerArm, sprite: ClothesArt.SuitLowerSleeve)], c => c.isFireProof = true);
+            [Fit(Chest), Fit(UpperArm, sprite: ClothesArt.SuitUpperSleeve), Fit(LowerArm, sprite: ClothesArt.SuitLowerSleeve),
+                Fit(WearableKind.Hand, sprite: ClothesArt.SuitGlove)], c => c.isFireProof = true);
         var hoodObj = new SceneObject("SuitHood");
         hoodObj.transform.SetParent(root.transform, false);
         hoodObj.transform.localPosition = new Vector3(0f, (ClothesArt.SuitJacket.height + ClothesArt.SuitHood.height) * 0.5f / ClothesArt.PixelsPerUnit, 0f);
