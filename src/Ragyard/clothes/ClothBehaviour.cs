@@ -207,7 +207,10 @@ public class ClothBehaviour : Component
         var pb = GetComponent<PhysicalBehaviour>();
         if (pb != null)
         {
-            itemID = pb.itemID;
+            if (pb.itemID >= 0)
+            {
+                itemID = pb.itemID;
+            }
             DestroyImmediate(pb);
         }
         ActionManager.Instance?.allObjects.Remove(sceneObject);

@@ -10,6 +10,15 @@ public class SuitBehaviour : Component
 
     public override void Start()
     {
+        // A piece worn and saved is remembered by the suit it came from.
+        var id = GetComponent<ObjectMediator>()?.mainObject?.itemID ?? -1;
+        foreach (var piece in GetComponentsInChildren<ClothBehaviour>())
+        {
+            if (piece.itemID < 0)
+            {
+                piece.itemID = id;
+            }
+        }
         for (var i = 0; i < clothes.Length; i++)
         {
             var a = clothes[i];
