@@ -92,6 +92,24 @@ public sealed class HandBehaviourTests : IDisposable
         Assert.True(person.mainLivingBehaviour!.health > 99f, "holding it hurt the person");
     }
 
+    [Fact]
+    public void AHeldThingTurnsRoundWithThePersonAndStaysInTheHand()
+    {
+        var person = Person(0f);
+        var hand = Hand(person);
+        var pistol = Put(PistolId, Palm(hand));
+        Loose(pistol);
+        hand.TryGrab();
+        sandbox.Run(0.5f);
+        person.ReverseBody();
+        sandbox.Run(1f);
+        Assert.Same(pistol, hand.grabbedThing);
+        Assert.NotNull(hand.joint);
+        Assert.True(pistol.transform.localScale.X < 0f, "the gun did not turn round with the person");
+        Assert.True(Vector2.Distance(pistol.grabPos!.position.ToVector2(), Palm(hand)) < 0.05f, "the gun left the hand");
+        Assert.True(person.mainLivingBehaviour!.health > 99f && !person.mainLivingPart!.isKnockout);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
