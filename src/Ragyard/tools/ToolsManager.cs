@@ -93,8 +93,10 @@ public class ToolsManager : Component
 
     private void EnablePinTool(bool unbreakable)
     {
-        // Which kind of pin it makes goes to the pin tool when it arrives.
-        _ = unbreakable;
+        if (pinTool is PinTool pins)
+        {
+            pins.isUnbreakablePin = unbreakable;
+        }
         if (pinTool != null)
         {
             pinTool.enabled = true;

@@ -58,8 +58,20 @@ public class ToolBarTests
     }
 
     [Theory]
-    [InlineData("Pin Tool")]
-    [InlineData("Unbreakable Pin Tool")]
+    [InlineData("Pin Tool", false)]
+    [InlineData("Unbreakable Pin Tool", true)]
+    public void ThePinButtonsPickThePinToolAndItsKind(string name, bool unbreakable)
+    {
+        using var sandbox = new Sandbox();
+        Assert.True(Widget(name).GetComponent<Button>()!.IsInteractable());
+        Click(sandbox, name);
+        Assert.False(DragTool.Instance!.enabled);
+        Assert.True(PinTool.Instance!.enabled);
+        Assert.Equal(unbreakable, PinTool.Instance.isUnbreakablePin);
+        Assert.True(ShownMarkers()[unbreakable ? ToolsManager.UnbreakablePinPointer : ToolsManager.PinPointer]);
+    }
+
+    [Theory]
     [InlineData("Wire Tool")]
     public void ToolsNotBuiltYetShowAsPresentButUnusable(string name)
     {
