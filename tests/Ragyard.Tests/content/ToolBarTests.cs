@@ -1,3 +1,5 @@
+using Ragyard.Content.Scenes;
+using Ragyard.Content.Templates;
 using Ragyard.Content;
 using Ragyard.Tools;
 using Ragyard.World;
@@ -71,16 +73,26 @@ public class ToolBarTests
         Assert.True(ShownMarkers()[unbreakable ? ToolsManager.UnbreakablePinPointer : ToolsManager.PinPointer]);
     }
 
-    [Theory]
-    [InlineData("Wire Tool")]
-    public void ToolsNotBuiltYetShowAsPresentButUnusable(string name)
+    [Fact]
+    public void TheWireButtonOpensTheCableStripAndEachCableButtonPicksItsKind()
     {
         using var sandbox = new Sandbox();
-        var button = Widget(name).GetComponent<Button>()!;
-        Assert.False(button.IsInteractable());
-        Click(sandbox, name);
-        Assert.True(DragTool.Instance!.enabled);
-        Assert.True(ShownMarkers()[ToolsManager.DragPointer]);
+        var strip = EngineObject.FindObjectsOfType<ToolBarControls>().Single().cableStrip!;
+        Assert.False(strip.activeInHierarchy);
+        Click(sandbox, "Wire Tool");
+        Assert.True(WireTool.Instance!.enabled);
+        Assert.False(DragTool.Instance!.enabled);
+        Assert.True(strip.activeInHierarchy);
+        Assert.True(ShownMarkers()[ToolsManager.WirePointer]);
+
+        Click(sandbox, "Cable Spring");
+        Assert.Equal(ToolTemplates.SpringCable, WireTool.Instance.currentCableId);
+        var marked = ToolTemplates.Cables.Select(c => Widget("Cable " + c.name).transform.Find("Marker")!.sceneObject.activeSelf).ToArray();
+        Assert.Equal(new[] { false, false, true, false, false }, marked);
+
+        Click(sandbox, "Drag Tool");
+        Assert.False(WireTool.Instance.enabled);
+        Assert.False(strip.activeInHierarchy);
     }
 
     [Theory]

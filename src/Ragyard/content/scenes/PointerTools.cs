@@ -29,8 +29,10 @@ public static class PointerTools
             p.pinPrefab = ToolTemplates.Pin;
             p.unbreakablePinPrefab = ToolTemplates.UnbreakablePin;
         });
+        var wires = tools.AddComponent<WireTool>(w => w.wires = ToolTemplates.Cables);
         var manager = tools.AddComponent<ToolsManager>();
         manager.pinTool = pins;
+        manager.wireTool = wires;
 
         var (rect, graphic) = BuildSelectionRectangle();
         var selecting = SelectingManager.instance ?? new SceneObject("Selection").AddComponent<SelectingManager>();

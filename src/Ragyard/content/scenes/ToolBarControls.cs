@@ -29,6 +29,13 @@ public class ToolBarControls : Component
 
     public Button? wireButton;
 
+    public SceneObject? showWiresMarker;
+
+    /// <summary>The strip of cable kinds, shown while the wire tool is on, with one marker per kind.</summary>
+    public SceneObject? cableStrip;
+
+    public SceneObject?[] cableMarkers = [];
+
     /// <summary>Icon buttons whose pictures fade with them when they cannot be used.</summary>
     public Button[] iconButtons = [];
 
@@ -80,6 +87,13 @@ public class ToolBarControls : Component
         if (wireButton != null)
         {
             wireButton.interactable = tools?.wireTool != null;
+        }
+        showWiresMarker?.SetActive(EnviromentSettings.Instance is { isRopeHidden: false });
+        var wires = WireTool.Instance;
+        cableStrip?.SetActive(wires != null && wires.enabled);
+        for (var i = 0; i < cableMarkers.Length; i++)
+        {
+            cableMarkers[i]?.SetActive(wires != null && wires.currentCableId == i);
         }
         var time = TimeManager.Instance;
         if (pauseButton != null)
