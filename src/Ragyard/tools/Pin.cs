@@ -25,6 +25,9 @@ public class Pin : Component
     /// <summary>Break force of the hinge; 0 means the pin never breaks.</summary>
     public int jointForce = BreakablePinForce;
 
+    /// <summary>Set when undo or redo builds the pin again: the history already knows it.</summary>
+    [NonSerialized] public bool isRestored;
+
     [NonSerialized] private HingeJoint? joint;
     [NonSerialized] private bool isJointCreated;
 
@@ -52,7 +55,10 @@ public class Pin : Component
             deleter.connectedRope = sceneObject;
             deleter.Register();
         }
-        ActionManager.AddObject(sceneObject);
+        if (!isRestored)
+        {
+            ActionManager.AddObject(sceneObject);
+        }
     }
 
     /// <summary>Finds the bodies under the pin (unless they are set) and joins them with a hinge at the pin.</summary>

@@ -13,6 +13,9 @@ public class WireBehaviour : Component
     /// <summary>Springs and ropes shorter than this would fold into a point: made that short, they are given this length.</summary>
     public const float MinLength = 0.1f;
 
+    /// <summary>Name of the empty nodes that hold a cable's ends on its objects.</summary>
+    public const string PointName = "Wire Point";
+
     public WireType wireType;
     public bool isSignal;
     public SignalCableBehaviour? signalCableBehaviour;

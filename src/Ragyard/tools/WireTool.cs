@@ -90,7 +90,7 @@ public class WireTool : Component
         {
             breakable.connectedWires.Add(currentCable);
         }
-        var point = new SceneObject("Wire Point");
+        var point = new SceneObject(WireBehaviour.PointName);
         point.transform.position = new Vector3(at, 0);
         point.transform.SetParent(first.transform, true);
         currentBehaviour.firstPoint = point;
@@ -136,7 +136,7 @@ public class WireTool : Component
     private WireBehaviour? End(Vector2 at, Transform? parent)
     {
         var behaviour = currentBehaviour!;
-        var point = new SceneObject("Wire Point");
+        var point = new SceneObject(WireBehaviour.PointName);
         point.transform.position = new Vector3(at, 0);
         if (parent != null)
         {

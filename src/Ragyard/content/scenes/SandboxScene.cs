@@ -35,6 +35,7 @@ public static class SandboxScene
         PointerTools.Build(camera);
         CameraControls.Build(camera);
         ToolBar.Build();
+        ContextMenuPanel.Build();
         SettingsPanel.Build();
         DebugTools.Build();
     }

@@ -92,6 +92,7 @@ public static class ToolBar
 
         x += GroupGap - Spacing;
         Add("Undo", ToolBarIcons.Undo, "Undo (Ctrl+Z)", () => ActionManager.Instance?.Undo());
+        Add("Redo", ToolBarIcons.Redo, "Redo (Ctrl+Y)", () => ActionManager.Instance?.Redo());
         Add("Clear World", ToolBarIcons.Clear, "Clear the world", () => ActionManager.Instance?.ClearWorldConfirmation(), ButtonStyle.Destructive);
 
         x += GroupGap - Spacing;
