@@ -26,6 +26,9 @@ public partial class ActionManager
     }
 
     /// <summary>A world object inside a handled tree, found again by its path of names from the root.</summary>
+    // A creature's part is found by name among the creature's parts rather than under its node.
+    private const string PartPrefix = "part:";
+
     private sealed record BodyRef(Handle root, string path)
     {
         public PhysicalBehaviour? Resolve()
@@ -34,6 +37,11 @@ public partial class ActionManager
             if (r == null || !Exists(r))
             {
                 return null;
+            }
+            if (path.StartsWith(PartPrefix, StringComparison.Ordinal) && r.GetComponent<Creatures.HumanoidBehaviour>() is { } human)
+            {
+                var name = path[PartPrefix.Length..];
+                return human.bodyPartsBeh.FirstOrDefault(p => p != null && Exists(p) && p.name == name)?.GetComponent<PhysicalBehaviour>();
             }
             var t = path.Length == 0 ? r.transform : r.transform.Find(path);
             return t?.sceneObject.GetComponent<PhysicalBehaviour>();
@@ -63,6 +71,28 @@ public partial class ActionManager
     [NonSerialized] private readonly Dictionary<SceneObject, Handle> handles = new();
     [NonSerialized] private bool restoring;
 
+    // Objects the history built again (or pasted) that will announce themselves when they first run.
+    [NonSerialized] private readonly HashSet<SceneObject> known = new();
+
+    private void ExpectAnnouncement(SceneObject so)
+    {
+        if (so.GetComponent<Creatures.HumanoidBehaviour>() != null)
+        {
+            known.Add(so);
+        }
+    }
+
+    /// <summary>Puts an object on the undo list only (a creature when it first runs), as one change of the history.</summary>
+    public static void AddToUndo(SceneObject target)
+    {
+        if (Instance == null)
+        {
+            return;
+        }
+        Instance.allObjects.Add(target);
+        Instance.Record(target, EntryKind.Object);
+    }
+
     /// <summary>Changes that can be undone, and undone ones that can be redone.</summary>
     public int undoCount => history.Count;
 
@@ -80,7 +110,7 @@ public partial class ActionManager
 
     private void Record(SceneObject target, EntryKind kind)
     {
-        if (restoring)
+        if (restoring || known.Remove(target))
         {
             return;
         }
@@ -107,6 +137,7 @@ public partial class ActionManager
             createdObjects.Add(so);
             allObjects.Add(so);
             entry.handles.Add(HandleOf(so, EntryKind.Object));
+            ExpectAnnouncement(so);
         }
         history.Add(entry);
         redoStack.Clear();
@@ -222,6 +253,10 @@ public partial class ActionManager
     /// <summary>The whole object a world object belongs to (a creature for its limb), as spawned.</summary>
     public static SceneObject RootOf(PhysicalBehaviour pb)
     {
+        if (pb.GetComponent<Creatures.LivingPart>()?.humanBeh is { } human && Exists(human))
+        {
+            return human.sceneObject;
+        }
         var t = pb.transform;
         while (t.parent != null && IsPartOfObject(t.parent))
         {
@@ -236,17 +271,29 @@ public partial class ActionManager
     /// <summary>A picture of an object as it is now, without the pins and cable ends the tools hung on it.</summary>
     public static Template Snapshot(SceneObject root)
     {
-        var detached = new List<(Transform child, Transform parent)>();
+        var moved = new List<(Transform child, Transform? parent)>();
+        // A creature's parts live at the top of the scene once it runs: for the picture they are
+        // gathered under it again, as they were in its template, and go back to the top when it is built.
+        if (root.GetComponent<Creatures.HumanoidBehaviour>() is { } human)
+        {
+            var parts = human.bodyPartsBeh.Where(p => p != null && Exists(p)).Select(p => p.transform)
+                .Concat(human.additionalElements.Where(e => e != null && Exists(e)).Select(e => e.transform));
+            foreach (var part in parts.Distinct())
+            {
+                if (!part.IsChildOf(root.transform))
+                {
+                    moved.Add((part, part.parent));
+                    part.SetParent(root.transform, true);
+                }
+            }
+        }
         foreach (var t in root.GetComponentsInChildren<Transform>(true))
         {
             if (t != root.transform && t.parent != null && (t.sceneObject.GetComponent<Pin>() != null || t.sceneObject.name == WireBehaviour.PointName))
             {
-                detached.Add((t, t.parent));
+                moved.Add((t, t.parent));
+                t.SetParent(null, true);
             }
-        }
-        foreach (var (child, _) in detached)
-        {
-            child.SetParent(null, true);
         }
         try
         {
@@ -254,9 +301,25 @@ public partial class ActionManager
         }
         finally
         {
-            foreach (var (child, parent) in detached)
+            for (var i = moved.Count - 1; i >= 0; i--)
             {
-                child.SetParent(parent, true);
+                moved[i].child.SetParent(moved[i].parent, true);
+            }
+        }
+    }
+
+    /// <summary>Everything that makes up an object: itself, and a creature's parts that live apart from it.</summary>
+    private static IEnumerable<SceneObject> PiecesOf(SceneObject root)
+    {
+        yield return root;
+        if (root.GetComponent<Creatures.HumanoidBehaviour>() is { } human)
+        {
+            foreach (var part in human.bodyPartsBeh)
+            {
+                if (part != null && Exists(part))
+                {
+                    yield return part.sceneObject;
+                }
             }
         }
     }
@@ -325,7 +388,7 @@ public partial class ActionManager
         }
         if (destroy)
         {
-            foreach (var so in pins.Select(p => p.sceneObject).Concat(wires.Select(w => w.sceneObject)).Concat(rootSet))
+            foreach (var so in pins.Select(p => p.sceneObject).Concat(wires.Select(w => w.sceneObject)).Concat(rootSet.SelectMany(PiecesOf)).ToArray())
             {
                 if (Exists(so))
                 {
@@ -347,6 +410,10 @@ public partial class ActionManager
             return null;
         }
         var root = RootOf(pb);
+        if (!pb.transform.IsChildOf(root.transform))
+        {
+            return new BodyRef(HandleOf(root, EntryKind.Object), PartPrefix + pb.name);
+        }
         var names = new List<string>();
         for (var t = pb.transform; t != root.transform && t != null; t = t.parent)
         {
@@ -366,6 +433,7 @@ public partial class ActionManager
                 var so = Instantiate(template);
                 handle.current = so;
                 handles[so] = handle;
+                ExpectAnnouncement(so);
                 if (handle.kind == EntryKind.Debris)
                 {
                     createdDebris.Add(so);

@@ -68,6 +68,27 @@ public class HistoryTests
     }
 
     [Fact]
+    public void APersonUndoneAndRedoneComesBackWhole()
+    {
+        using var s = new Sandbox();
+        Sandbox.Spawn(Catalogue.Find("Person")!, new Vector2(1f, 1f));
+        s.Run(0.5f);
+        var parts = All<Ragyard.Creatures.LivingBehaviour>().Length;
+        Assert.True(parts > 5);
+        ActionManager.Instance!.Undo();
+        s.Frame();
+        Assert.Empty(All<Ragyard.Creatures.LivingBehaviour>());
+        ActionManager.Instance.Redo();
+        s.Run(0.5f);
+        Assert.Equal(parts, All<Ragyard.Creatures.LivingBehaviour>().Length);
+        // Coming back is not a new change: one undo takes the person away again.
+        Assert.Equal(1, ActionManager.Instance.undoCount);
+        ActionManager.Instance.Undo();
+        s.Frame();
+        Assert.Empty(All<Ragyard.Creatures.LivingBehaviour>());
+    }
+
+    [Fact]
     public void ANewChangeForgetsWhatCouldBeRedone()
     {
         using var s = new Sandbox();
