@@ -102,17 +102,17 @@ public class ParameterBehaviour : Component
     }
 
     /// <summary>
-    /// Reads a number as typed: decimal point or comma, finite only. Null for anything else
-    /// ("abc", "", "NaN", a number too big for a float).
+    /// Reads a number as typed, with a decimal point or comma. Null for what is no number ("abc",
+    /// "", "NaN", "Infinity"); a number too big for the parameter still counts, and is clamped.
     /// </summary>
-    public static float? ParseNumber(string? text)
+    public static double? ParseNumber(string? text)
     {
         if (string.IsNullOrWhiteSpace(text))
         {
             return null;
         }
         var normal = text.Trim().Replace(',', '.');
-        if (!float.TryParse(normal, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        if (!double.TryParse(normal, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value))
         {
             return null;
         }
@@ -130,7 +130,7 @@ public class ParameterBehaviour : Component
             StartRoutine(Refuse(typed ?? ""));
             return false;
         }
-        _float = Math.Clamp(value, minValue, MathF.Max(minValue, maxValue));
+        _float = (float)Math.Clamp(value, minValue, Math.Max(minValue, maxValue));
         if (bombBehaviour != null)
         {
             // A timed charge counts down its seconds; any other bomb burns its fuse that long.

@@ -53,6 +53,7 @@ public static class Machinery
             b.downSprite = down.sprite;
             b.isSwitch = isSwitch;
         });
+        ToolTemplates.AddColorParameter(root, root.GetComponent<SpriteRenderer>()!);
         var interactable = root.AddComponent<Interactable>();
         interactable.hasActivationState = isSwitch;
         interactable.onInteract.AddListener(button.Interact);

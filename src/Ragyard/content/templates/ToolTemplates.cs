@@ -95,6 +95,29 @@ public static class ToolTemplates
             });
         });
 
+    /// <summary>
+    /// Gives an explosive its seconds as a number parameter: a timed charge's countdown, or the fuse
+    /// of anything else. The menu entry reads "Change " + <paramref name="name"/>.
+    /// </summary>
+    public static ParameterBehaviour AddSecondsParameter(Weapons.BombBehaviour bomb, string name, float min, float max) =>
+        bomb.sceneObject.AddComponent<ParameterBehaviour>(p =>
+        {
+            p.hasFloatParameter = true;
+            p._float = bomb.isTimer ? bomb.countdownSeconds : bomb.explosionTime;
+            p.minValue = min;
+            p.maxValue = max;
+            p.floatChangingText = name;
+            p.bombBehaviour = bomb;
+        });
+
+    /// <summary>A colour the player may pick for an object's picture.</summary>
+    public static ParameterBehaviour AddColorParameter(SceneObject root, SpriteRenderer sprite) =>
+        root.AddComponent<ParameterBehaviour>(p =>
+        {
+            p.hasColorParameter = true;
+            p.spriteToChangeColor = sprite;
+        });
+
     /// <summary>A removal handle as a child of <paramref name="owner"/>; it is shown only in wire-removing mode.</summary>
     public static WireDeleter AddRemovalHandle(SceneObject owner)
     {
