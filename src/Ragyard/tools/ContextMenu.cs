@@ -104,6 +104,9 @@ public class ContextMenu : Component
 
     public static void HideContextMenu() => instance?.Close(force: false);
 
+    /// <summary>Closes the menu even right after it opened: the player chose one of its entries.</summary>
+    public static void CloseAfterChoice() => instance?.Close(force: true);
+
     private void Close(bool force)
     {
         if (isCloseCooldown && !force)

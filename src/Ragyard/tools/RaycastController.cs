@@ -65,7 +65,11 @@ public class RaycastController : Component
         var pb = picked.GetComponent<PhysicalBehaviour>();
         if (pb != null)
         {
-            pb.ContextClick();
+            // Taps that place pins or start cables are building, not a double tap for the menu.
+            if (!IsBuilding())
+            {
+                pb.ContextClick();
+            }
             detectedObject = pb;
             if (ToolsManager.Instance is { isInteractTool: true } && picked.GetComponent<Interactable>() is { } interactable)
             {
@@ -73,6 +77,9 @@ public class RaycastController : Component
             }
         }
     }
+
+    private static bool IsBuilding() =>
+        PinTool.Instance is { enabled: true } || WireTool.Instance is { enabled: true };
 
     /// <summary>Wire-removing mode: a tap on a removal handle removes its wire or pin, and the press goes no further.</summary>
     private static bool TryRemoveWire()

@@ -27,7 +27,7 @@ public static class ContextMenuPanel
         // The prototypes live beside the column, hidden; the menu's entries are copies of them.
         var prototype = UiFactory.CreateButton(panel, "Entry");
         prototype.sceneObject.name = "Context Button";
-        prototype.sceneObject.AddComponent<LayoutElement>().preferredHeight = ContextButton.ButtonHeight;
+        (prototype.GetComponent<LayoutElement>() ?? prototype.sceneObject.AddComponent<LayoutElement>()).preferredHeight = ContextButton.ButtonHeight;
         prototype.sceneObject.SetActive(false);
         var border = UiFactory.CreateImage(panel, null, UiStyle.panelFrame, "Context Border");
         border.raycastTarget = false;
@@ -41,7 +41,7 @@ public static class ContextMenuPanel
             b.buttonTemplate = prototype.sceneObject;
             b.borderTemplate = border.sceneObject;
             b.buttonContent = content.transform;
-            b.defaultAction.AddListener(ContextMenu.HideContextMenu);
+            b.defaultAction.AddListener(ContextMenu.CloseAfterChoice);
             b.startButtons = [Entry("Activate", ContextActions.Activate), Entry("Delete", ContextActions.Delete)];
         });
         var inspector = BuildInspector(canvas);
