@@ -9,4 +9,5 @@ PhysicsBench.Register(bench);
 WorldBench.Register(bench);
 CreatureBench.Register(bench);
 WeaponBench.Register(bench);
+BuildingBench.Register(bench);
 bench.Run();

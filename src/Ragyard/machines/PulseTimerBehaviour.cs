@@ -63,7 +63,7 @@ public class PulseTimerBehaviour : Component
         while (elapsed >= every)
         {
             elapsed -= every;
-            if (tickSound != null)
+            if (tickSound != null && sceneObject.Scene?.GetSystem<SignalPulses>().TryClaimClick() != false)
             {
                 physicalBehaviour?.MakeSound(tickSound);
             }

@@ -45,12 +45,15 @@ public static class SignalAPI
     }
 
     /// <summary>One hop: the far ends of <paramref name="source"/>'s signal cables, each reached once.</summary>
-    internal static void Hop(PhysicalBehaviour source, HashSet<WireBehaviour> crossed)
+    internal static void Hop(PhysicalBehaviour source, HashSet<WireBehaviour> crossed, List<PhysicalBehaviour> reached)
     {
-        List<PhysicalBehaviour>? reached = null;
-        // A receiver may remove cables while it acts (a bomb goes off): walk a copy.
-        foreach (var wire in source.connectedWires.ToArray())
+        reached.Clear();
+        // Cables leave the list only when they are destroyed, at the end of the frame, so the list
+        // stays as it is while the pulse runs; the count is read again in case one is drawn meanwhile.
+        var wires = source.connectedWires;
+        for (var i = 0; i < wires.Count; i++)
         {
+            var wire = wires[i];
             if (wire == null || !EngineObject.Exists(wire) || !wire.isSignal || wire.secondConnectionBehaviour is not { } target)
             {
                 continue;
@@ -60,7 +63,6 @@ public static class SignalAPI
             {
                 continue;
             }
-            reached ??= new List<PhysicalBehaviour>();
             if (reached.Contains(target))
             {
                 wire.signalCableBehaviour?.TurnLight();

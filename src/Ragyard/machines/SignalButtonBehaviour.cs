@@ -1,4 +1,3 @@
-using System.Collections;
 using Ragyard.Engine;
 using Ragyard.World;
 
@@ -25,7 +24,8 @@ public class SignalButtonBehaviour : Component
 
     public float pressedSeconds = 0.15f;
 
-    [NonSerialized] private RoutineHandle? springBack;
+    // When a pressed button springs back (game time); a deadline, so a pulse through many buttons starts no routines.
+    [NonSerialized] private float upAt = float.NaN;
 
     public override void Awake()
     {
@@ -37,7 +37,7 @@ public class SignalButtonBehaviour : Component
     /// <summary>The tap: click, move, send.</summary>
     public void Interact()
     {
-        if (clickSound != null)
+        if (clickSound != null && sceneObject.Scene?.GetSystem<SignalPulses>().TryClaimClick() != false)
         {
             physicalBehaviour?.MakeSound(clickSound);
         }
@@ -48,14 +48,16 @@ public class SignalButtonBehaviour : Component
             return;
         }
         Show(true);
-        StopRoutine(springBack);
-        springBack = StartRoutine(SpringBack());
+        upAt = Time.time + pressedSeconds;
     }
 
-    private IEnumerator SpringBack()
+    public override void Update()
     {
-        yield return Wait.Seconds(pressedSeconds);
-        Show(false);
+        if (!float.IsNaN(upAt) && Time.time >= upAt)
+        {
+            upAt = float.NaN;
+            Show(false);
+        }
     }
 
     private void Show(bool down)

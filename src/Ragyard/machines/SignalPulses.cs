@@ -13,10 +13,28 @@ public sealed class SignalPulses : SceneSystem
 {
     private readonly Queue<PhysicalBehaviour> pending = new();
     private readonly HashSet<WireBehaviour> crossed = new();
+    private readonly List<PhysicalBehaviour> reached = new();
     private bool carrying;
+
+    /// <summary>Machine clicks allowed in one frame: a pulse through a hundred switches is one clatter, not a hundred.</summary>
+    public const int ClicksPerFrame = 6;
+
+    private int clickFrame = -1;
+    private int clicks;
 
     /// <summary>Hops carried by the last pulse (for the bench and tests).</summary>
     public int lastPulseHops { get; private set; }
+
+    /// <summary>Whether a machine may play its click now; false once this frame has had its share.</summary>
+    public bool TryClaimClick()
+    {
+        if (clickFrame != Time.frameCount)
+        {
+            clickFrame = Time.frameCount;
+            clicks = 0;
+        }
+        return clicks++ < ClicksPerFrame;
+    }
 
     internal void Send(PhysicalBehaviour source)
     {
@@ -35,7 +53,7 @@ public sealed class SignalPulses : SceneSystem
                 if (EngineObject.Exists(next))
                 {
                     lastPulseHops++;
-                    SignalAPI.Hop(next, crossed);
+                    SignalAPI.Hop(next, crossed, reached);
                 }
             }
         }

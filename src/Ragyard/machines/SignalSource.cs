@@ -1,4 +1,3 @@
-using System.Collections;
 using Ragyard.Engine;
 using Ragyard.World;
 
@@ -19,7 +18,11 @@ public class SignalSource : Component
     /// <summary>On or off; every pulse sent flips it.</summary>
     public bool isActivated;
 
-    public bool isCooldown;
+    /// <summary>Resting after a pulse: true until <see cref="CooldownSeconds"/> of game time have passed.</summary>
+    public bool isCooldown => Time.time < restUntil;
+
+    // A deadline rather than a timed routine: a pulse through a long chain starts no routine per source.
+    [NonSerialized] private float restUntil = float.NegativeInfinity;
 
     /// <summary>Optional lamp, lit while <see cref="isActivated"/>.</summary>
     public SceneObject? indicator;
@@ -37,20 +40,13 @@ public class SignalSource : Component
         {
             return;
         }
-        StartRoutine(Cooldown());
+        restUntil = Time.time + CooldownSeconds;
         isActivated = !isActivated;
         ShowIndicator();
         if (physicalBehaviour != null)
         {
             SignalAPI.CreateSignal(physicalBehaviour);
         }
-    }
-
-    private IEnumerator Cooldown()
-    {
-        isCooldown = true;
-        yield return Wait.Seconds(CooldownSeconds);
-        isCooldown = false;
     }
 
     private void ShowIndicator()
