@@ -129,7 +129,6 @@ public class ContextMenu : Component
     private void ManageButtons()
     {
         var pb = hitObjectBehaviour!;
-        var actions = contextActions ?? ContextActions.instance;
         const int End = 30;
         var rb = pb.rb;
         if (rb != null)
@@ -175,7 +174,6 @@ public class ContextMenu : Component
             ContextButton.Create(normalGravity ? "Disable gravity" : "Enable gravity",
                 () => ContextActions.SetGravityScale(rb, normalGravity ? 0f : pb.startGravityScale), End, false, 0, false);
         }
-        _ = actions;
     }
 
     private static void AskLayer(PhysicalBehaviour pb)

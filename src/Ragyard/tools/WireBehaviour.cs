@@ -74,72 +74,72 @@ public class WireBehaviour : Component
         switch (wireType)
         {
             case WireType.Spring:
-            {
-                var spring = first.sceneObject.AddComponent<SpringJoint>(j =>
                 {
-                    j.enableCollision = true;
-                    j.autoConfigureConnectedAnchor = false;
-                    j.dampingRatio = springDamping;
-                    j.frequency = springFrequency;
-                    j.anchor = anchor;
-                    j.connectedAnchor = connectedAnchor;
-                    j.connectedBody = attached ? second!.rb : null;
-                });
-                spring.distance = MathF.Max(MinLength, spring.distance);
-                springJoint = spring;
-                first.connectedSpringJoints.Add(spring);
-                if (attached)
-                {
-                    second!.connectedSpringJoints.Add(spring);
-                }
-                made = spring;
-                break;
-            }
-            case WireType.Rope:
-            {
-                var rope = first.sceneObject.AddComponent<DistanceJoint>(j =>
-                {
-                    j.enableCollision = true;
-                    j.autoConfigureConnectedAnchor = false;
-                    j.maxDistanceOnly = true;
-                    j.anchor = anchor;
-                    j.connectedAnchor = connectedAnchor;
-                    j.connectedBody = attached ? second!.rb : null;
-                });
-                rope.distance = MathF.Max(MinLength, rope.distance);
-                distanceJoint = rope;
-                first.connectedDistanceJoints.Add(rope);
-                if (attached)
-                {
-                    second!.connectedDistanceJoints.Add(rope);
-                }
-                if (GetComponent<Rope>() is { } drawing)
-                {
-                    drawing.lineRendererPoints[0] = firstPoint;
-                    drawing.lineRendererPoints[1] = secondPoint;
-                    drawing.distanceJoint = rope;
-                    drawing.enabled = true;
-                    drawRope = true;
-                }
-                made = rope;
-                break;
-            }
-            default:
-            {
-                var force = breakForce;
-                made = first.sceneObject.AddComponent<FixedJoint>(j =>
-                {
-                    j.autoConfigureConnectedAnchor = true;
-                    j.anchor = anchor;
-                    j.enableCollision = !attached;
-                    j.connectedBody = attached ? second!.rb : null;
-                    if (force > 0)
+                    var spring = first.sceneObject.AddComponent<SpringJoint>(j =>
                     {
-                        j.breakForce = force;
+                        j.enableCollision = true;
+                        j.autoConfigureConnectedAnchor = false;
+                        j.dampingRatio = springDamping;
+                        j.frequency = springFrequency;
+                        j.anchor = anchor;
+                        j.connectedAnchor = connectedAnchor;
+                        j.connectedBody = attached ? second!.rb : null;
+                    });
+                    spring.distance = MathF.Max(MinLength, spring.distance);
+                    springJoint = spring;
+                    first.connectedSpringJoints.Add(spring);
+                    if (attached)
+                    {
+                        second!.connectedSpringJoints.Add(spring);
                     }
-                });
-                break;
-            }
+                    made = spring;
+                    break;
+                }
+            case WireType.Rope:
+                {
+                    var rope = first.sceneObject.AddComponent<DistanceJoint>(j =>
+                    {
+                        j.enableCollision = true;
+                        j.autoConfigureConnectedAnchor = false;
+                        j.maxDistanceOnly = true;
+                        j.anchor = anchor;
+                        j.connectedAnchor = connectedAnchor;
+                        j.connectedBody = attached ? second!.rb : null;
+                    });
+                    rope.distance = MathF.Max(MinLength, rope.distance);
+                    distanceJoint = rope;
+                    first.connectedDistanceJoints.Add(rope);
+                    if (attached)
+                    {
+                        second!.connectedDistanceJoints.Add(rope);
+                    }
+                    if (GetComponent<Rope>() is { } drawing)
+                    {
+                        drawing.lineRendererPoints[0] = firstPoint;
+                        drawing.lineRendererPoints[1] = secondPoint;
+                        drawing.distanceJoint = rope;
+                        drawing.enabled = true;
+                        drawRope = true;
+                    }
+                    made = rope;
+                    break;
+                }
+            default:
+                {
+                    var force = breakForce;
+                    made = first.sceneObject.AddComponent<FixedJoint>(j =>
+                    {
+                        j.autoConfigureConnectedAnchor = true;
+                        j.anchor = anchor;
+                        j.enableCollision = !attached;
+                        j.connectedBody = attached ? second!.rb : null;
+                        if (force > 0)
+                        {
+                            j.breakForce = force;
+                        }
+                    });
+                    break;
+                }
         }
         if (attached)
         {

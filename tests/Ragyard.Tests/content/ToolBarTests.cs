@@ -1,6 +1,6 @@
+using Ragyard.Content;
 using Ragyard.Content.Scenes;
 using Ragyard.Content.Templates;
-using Ragyard.Content;
 using Ragyard.Tools;
 using Ragyard.World;
 
