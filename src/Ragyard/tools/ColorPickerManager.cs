@@ -8,7 +8,13 @@ namespace Ragyard.Tools;
 /// </summary>
 public class ColorPickerManager : Component
 {
-    public static ColorPickerManager? Instance;
+    private static readonly SceneLocal<ColorPickerManager?> InstanceInScene = new();
+
+    public static ColorPickerManager? Instance
+    {
+        get => InstanceInScene.Value;
+        set => InstanceInScene.Value = value;
+    }
 
     public SceneObject? window;
     public ColorPicker? picker;

@@ -12,7 +12,13 @@ public class ContextActions : Component
     /// <summary>The physics layer that collides with nothing: "Disable collision" moves an object there.</summary>
     public const int NoCollisionLayer = Physics.NoCollisionLayer;
 
-    public static ContextActions? instance;
+    private static readonly SceneLocal<ContextActions?> instanceInScene = new();
+
+    public static ContextActions? instance
+    {
+        get => instanceInScene.Value;
+        set => instanceInScene.Value = value;
+    }
 
     /// <summary>On-screen buttons: 0 stops following, 1 stops resizing.</summary>
     public SceneObject?[] buttons = new SceneObject?[2];

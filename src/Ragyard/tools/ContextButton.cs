@@ -40,7 +40,13 @@ public class ContextButton : Component
 
     [NonSerialized] private List<SceneObject> createdButtons = new();
 
-    [NonSerialized] private static ContextButton? instance;
+    private static readonly SceneLocal<ContextButton?> instanceInScene = new();
+
+    private static ContextButton? instance
+    {
+        get => instanceInScene.Value;
+        set => instanceInScene.Value = value;
+    }
 
     public override void Awake()
     {

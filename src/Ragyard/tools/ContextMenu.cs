@@ -19,8 +19,20 @@ public class ContextMenu : Component
     public ContextActions? contextActions;
     public InspectManager? inspectManager;
 
-    public static ContextMenu? instance;
-    public static bool isContextOpened;
+    private static readonly SceneLocal<ContextMenu?> instanceInScene = new();
+
+    public static ContextMenu? instance
+    {
+        get => instanceInScene.Value;
+        set => instanceInScene.Value = value;
+    }
+    private static readonly SceneLocal<bool> isContextOpenedInScene = new();
+
+    public static bool isContextOpened
+    {
+        get => isContextOpenedInScene.Value;
+        set => isContextOpenedInScene.Value = value;
+    }
 
     /// <summary>The menu panel, placed at the pointer when it opens.</summary>
     public RectTransform? contextMenu;
@@ -28,7 +40,13 @@ public class ContextMenu : Component
     [NonSerialized] public SceneObject? hitObject;
     [NonSerialized] public PhysicalBehaviour? hitObjectBehaviour;
 
-    public static int contextClicks;
+    private static readonly SceneLocal<int> contextClicksInScene = new();
+
+    public static int contextClicks
+    {
+        get => contextClicksInScene.Value;
+        set => contextClicksInScene.Value = value;
+    }
 
     [NonSerialized] private bool isCloseCooldown;
     [NonSerialized] private Vector2? rightPressAt;

@@ -11,7 +11,13 @@ namespace Ragyard.Tools;
 /// </summary>
 public class InspectManager : Component
 {
-    public static InspectManager? Instance;
+    private static readonly SceneLocal<InspectManager?> InstanceInScene = new();
+
+    public static InspectManager? Instance
+    {
+        get => InstanceInScene.Value;
+        set => InstanceInScene.Value = value;
+    }
 
     [NonSerialized] private LivingBehaviour? target;
     [NonSerialized] private LivingBehaviour? targetMainPart;

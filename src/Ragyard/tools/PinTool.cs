@@ -12,7 +12,13 @@ public class PinTool : Component
     public Template? pinPrefab;
     public Template? unbreakablePinPrefab;
 
-    public static PinTool? Instance;
+    private static readonly SceneLocal<PinTool?> InstanceInScene = new();
+
+    public static PinTool? Instance
+    {
+        get => InstanceInScene.Value;
+        set => InstanceInScene.Value = value;
+    }
 
     public override void Awake() => Instance = this;
 

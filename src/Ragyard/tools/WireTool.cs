@@ -9,7 +9,13 @@ namespace Ragyard.Tools;
 /// </summary>
 public class WireTool : Component
 {
-    public static WireTool? Instance;
+    private static readonly SceneLocal<WireTool?> InstanceInScene = new();
+
+    public static WireTool? Instance
+    {
+        get => InstanceInScene.Value;
+        set => InstanceInScene.Value = value;
+    }
 
     /// <summary>The cable kinds offered, by cable id.</summary>
     public Wire[] wires = [];

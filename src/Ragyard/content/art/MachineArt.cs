@@ -1,104 +1,26 @@
 namespace Ragyard.Content.Art;
 
-/// <summary>The machinery: a push button, a toggle switch and a pulse timer, drawn at the props' pixels per metre.</summary>
+/// <summary>
+/// The machinery, the pictures in the art folder's machines folder: a push button (up and pressed),
+/// a toggle switch (off and on, its lamp lit when on) and a pulse timer with its running lamp.
+/// Drawn at the props' pixels per metre.
+/// </summary>
 public static class MachineArt
 {
     private static readonly Palette Colours = Palettes.DarkMetal + Palettes.Metal + Palettes.ExplosiveRed + Palettes.BrightRubber + Palettes.EnergyYellow + Palettes.MedicalWhite;
 
-    private static PixelSprite Art(string name, string grid) => new(name, grid, Colours, PropArt.PixelsPerUnit);
+    public static readonly PixelSprite PushButtonUp = Picture(nameof(PushButtonUp));
 
-    public static readonly PixelSprite PushButtonUp = Art(nameof(PushButtonUp), """
-        ......QQQQQQ......
-        ....QQRRRRRrQQ....
-        ...QRRRRRRrrrqQ...
-        ...QRRrrrrrrqqQ...
-        ...QqrrrrrrqqqQ...
-        ...QQqqqqqqqqQQ...
-        .EEEEEEEEEEEEEEEE.
-        EAAAAAAAAAAAAAAaaE
-        EAaaaaaaaaaaaaaaeE
-        EAaNaaaaaaaaaaNaeE
-        EaaaaaaaaaaaaaaaeE
-        EeeeeeeeeeeeeeeeeE
-        .EEEEEEEEEEEEEEEE.
-        """);
+    public static readonly PixelSprite PushButtonDown = Picture(nameof(PushButtonDown));
 
-    public static readonly PixelSprite PushButtonDown = Art(nameof(PushButtonDown), """
-        ..................
-        ..................
-        ..................
-        ......QQQQQQ......
-        ....QQRRRRrrQQ....
-        ...QQqrrrrrqqQQ...
-        .EEEEEEEEEEEEEEEE.
-        EAAAAAAAAAAAAAAaaE
-        EAaaaaaaaaaaaaaaeE
-        EAaNaaaaaaaaaaNaeE
-        EaaaaaaaaaaaaaaaeE
-        EeeeeeeeeeeeeeeeeE
-        .EEEEEEEEEEEEEEEE.
-        """);
+    public static readonly PixelSprite ToggleSwitchOff = Picture(nameof(ToggleSwitchOff));
 
-    public static readonly PixelSprite ToggleSwitchOff = Art(nameof(ToggleSwitchOff), """
-        ..NNNN............
-        ..NMmN............
-        ..NMmN............
-        ...NMmN...........
-        ...NMmN...........
-        ....NMmN..........
-        ....NMmN..........
-        .EEEEEEEEEEEEEEEE.
-        EAAAAAAAAAAAAAAaaE
-        EAaaaaaaaaaaaaaaeE
-        EAaNaaaaaaaa44aaeE
-        EAaaaaaaaaaa44aaeE
-        EaaaaaaaaaaaaaaaeE
-        EeeeeeeeeeeeeeeeeE
-        .EEEEEEEEEEEEEEEE.
-        """);
+    public static readonly PixelSprite ToggleSwitchOn = Picture(nameof(ToggleSwitchOn));
 
-    public static readonly PixelSprite ToggleSwitchOn = Art(nameof(ToggleSwitchOn), """
-        ............NNNN..
-        ............NMmN..
-        ............NMmN..
-        ...........NMmN...
-        ...........NMmN...
-        ..........NMmN....
-        ..........NMmN....
-        .EEEEEEEEEEEEEEEE.
-        EAAAAAAAAAAAAAAaaE
-        EAaaaaaaaaaaaaaaeE
-        EAaNaaaaaaaa12aaeE
-        EAaaaaaaaaaa23aaeE
-        EaaaaaaaaaaaaaaaeE
-        EeeeeeeeeeeeeeeeeE
-        .EEEEEEEEEEEEEEEE.
-        """);
-
-    public static readonly PixelSprite PulseTimer = Art(nameof(PulseTimer), """
-        .EEEEEEEEEEEEEEEE.
-        EAAAAAAAAAAAAAAAaE
-        EAaaaaDDDDDaaaaaeE
-        EAaaaDUUUUUDaaaaeE
-        EAaaDUUUNUUUDaaaeE
-        EAaDUUUUNUUUUDaaeE
-        EAaDUUUUNUUUUDaaeE
-        EAaDUUUUNNNUUDaaeE
-        EAaDUUUUUUUUUDaaeE
-        EAaaDUUUUUUUDaaaeE
-        EAaaaDUUUUUDaaaaeE
-        EAaaaaDDDDDaaaaaeE
-        EAaaaaaaaaaaaaaaeE
-        EAaaaaaaaaaaaaaaeE
-        EeeeeeeeeeeeeeeeeE
-        .EEEEEEEEEEEEEEEE.
-        """);
+    public static readonly PixelSprite PulseTimer = Picture(nameof(PulseTimer));
 
     /// <summary>The timer's amber lamp, shown over its corner while it runs.</summary>
-    public static readonly PixelSprite TimerLamp = Art(nameof(TimerLamp), """
-        .ll.
-        lXxl
-        lxil
-        .ll.
-        """);
+    public static readonly PixelSprite TimerLamp = Picture(nameof(TimerLamp));
+
+    private static PixelSprite Picture(string name) => new(name, $"machines/{name}.png", Colours, PropArt.PixelsPerUnit);
 }
