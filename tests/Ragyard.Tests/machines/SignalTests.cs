@@ -137,6 +137,24 @@ public class SignalTests
     }
 
     [Fact]
+    public void AGunFiresOverAndOverFromOnePulseUntilTheNext()
+    {
+        using var s = new Sandbox();
+        var switchPb = Spawn("ToggleSwitch", 0f);
+        var gun = Spawn("Pistol", 3f, 0.3f);
+        s.Frame();
+        Signal(s, switchPb, gun);
+        var shots = Taps(gun);
+        Tap(switchPb);
+        s.Run(1f);
+        var fired = shots();
+        Assert.True(fired >= 3, $"only {fired} shots in a second");
+        Tap(switchPb);
+        s.Run(1f);
+        Assert.InRange(shots(), fired, fired + 1);
+    }
+
+    [Fact]
     public void ACableDrawnFromASwitchThatIsOnSwitchesTheFarEndOnAtOnce()
     {
         using var s = new Sandbox();
