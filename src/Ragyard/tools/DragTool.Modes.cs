@@ -130,6 +130,10 @@ public partial class DragTool
 
         public override void Release(bool isDraggedDestroyed)
         {
+            if (tool.isMoved && !isDraggedDestroyed && Exists(held))
+            {
+                TakeWireLengths(held);
+            }
             if (CarriesSelection())
             {
                 // The rest of the selection rides on the pause dragger too: it must come off before the

@@ -386,6 +386,37 @@ public partial class DragTool : Component
         }
     }
 
+    /// <summary>
+    /// The ropes and springs of an object moved in a paused scene take the length its new place
+    /// gives them, so they do not pull it back to where it was when time runs again.
+    /// </summary>
+    private static void TakeWireLengths(PhysicalBehaviour pb)
+    {
+        foreach (var j in pb.connectedDistanceJoints)
+        {
+            if (Exists(j) && j.autoConfigureDistance)
+            {
+                j.distance = MathF.Max(WireBehaviour.MinLength, AnchorDistance(j));
+            }
+        }
+        foreach (var j in pb.connectedSpringJoints)
+        {
+            if (Exists(j) && j.autoConfigureDistance)
+            {
+                j.distance = MathF.Max(WireBehaviour.MinLength, AnchorDistance(j));
+            }
+        }
+    }
+
+    private static float AnchorDistance(Joint j)
+    {
+        var own = j.transform.TransformPoint(new Vector3(j.anchor, 0));
+        var other = j.connectedBody != null && Exists(j.connectedBody)
+            ? j.connectedBody.transform.TransformPoint(new Vector3(j.connectedAnchor, 0))
+            : new Vector3(j.connectedAnchor, 0);
+        return Vector2.Distance(new Vector2(own.X, own.Y), new Vector2(other.X, other.Y));
+    }
+
     private Vector2 PickedLocalPoint(SceneObject target)
     {
         var hit = RaycastController.hit;

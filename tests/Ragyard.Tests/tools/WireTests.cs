@@ -76,6 +76,29 @@ public class WireTests
         Assert.Equal(expected, drawing.MiddleSag(), 2);
     }
 
+    [Theory]
+    [InlineData(0f, 2f)]
+    [InlineData(1.5f, 3.5f)]
+    public void AnObjectMovedWhilePausedGivesItsRopeTheNewLength(float moveBy, float expected)
+    {
+        using var s = new Sandbox();
+        var crate = Spawn("WoodenCrate", new Vector2(1f, 4f));
+        s.Frame();
+        var rope = Cable(s, ToolTemplates.RopeCable, crate, null, new Vector2(1f, 6f))!.distanceJoint!;
+        TimeManager.Instance!.ChangeTime();
+        Input.state.PressMouse(Sandbox.ScreenOf(Pos(crate)));
+        s.Frame();
+        Input.state.SetMousePosition(Sandbox.ScreenOf(Pos(crate) - new Vector2(0f, moveBy)));
+        s.Frame();
+        Input.state.ReleaseMouse();
+        s.Frame();
+        Assert.Equal(expected, rope.distance, 1);
+        TimeManager.Instance.ChangeTime();
+        s.Run(1f);
+        // Hanging from the rope at its new length, not pulled back up.
+        Assert.InRange(Pos(crate).Y, 6f - expected - 0.15f, 6f - expected + 0.15f);
+    }
+
     [Fact]
     public void ASpringPulledAwayComesBackToItsLength()
     {
