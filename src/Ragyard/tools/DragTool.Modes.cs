@@ -130,9 +130,17 @@ public partial class DragTool
 
         public override void Release(bool isDraggedDestroyed)
         {
-            if (tool.isMoved && !isDraggedDestroyed && Exists(held))
+            if (tool.isMoved)
             {
-                TakeWireLengths(held);
+                // Everything carried moved with the held object: all their wires take the new lengths.
+                var carried = CarriesSelection() ? SelectingManager.instance!.selectedObjects.ToArray() : [held];
+                foreach (var pb in carried)
+                {
+                    if (Exists(pb) && !(isDraggedDestroyed && pb == held))
+                    {
+                        TakeWireLengths(pb);
+                    }
+                }
             }
             if (CarriesSelection())
             {

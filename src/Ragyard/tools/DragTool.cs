@@ -394,14 +394,14 @@ public partial class DragTool : Component
     {
         foreach (var j in pb.connectedDistanceJoints)
         {
-            if (Exists(j) && j.autoConfigureDistance)
+            if (Exists(j))
             {
                 j.distance = MathF.Max(WireBehaviour.MinLength, AnchorDistance(j));
             }
         }
         foreach (var j in pb.connectedSpringJoints)
         {
-            if (Exists(j) && j.autoConfigureDistance)
+            if (Exists(j))
             {
                 j.distance = MathF.Max(WireBehaviour.MinLength, AnchorDistance(j));
             }
