@@ -11,4 +11,5 @@ CreatureBench.Register(bench);
 WeaponBench.Register(bench);
 BuildingBench.Register(bench);
 CodecBench.Register(bench);
+ContraptionBench.Register(bench);
 bench.Run();
