@@ -192,6 +192,26 @@ public class ContextActions : Component
         return true;
     }
 
+    /// <summary>Saves the selection as a contraption; with nothing selected, the tapped object alone (selected, untinted, for the save).</summary>
+    public static void Save(PhysicalBehaviour hitObjectBehaviour)
+    {
+        var selecting = SelectingManager.instance;
+        var manager = Persistence.ContraptionManager.Instance;
+        if (selecting == null || manager == null)
+        {
+            return;
+        }
+        if (selecting.selectedObjects.Count == 0 && Exists(hitObjectBehaviour))
+        {
+            if (hitObjectBehaviour.spriteRenderer != null)
+            {
+                hitObjectBehaviour.savedColor = hitObjectBehaviour.spriteRenderer.color;
+            }
+            selecting.selectedObjects.Add(hitObjectBehaviour);
+        }
+        manager.AskToSave();
+    }
+
     /// <summary>Takes a picture of the targets for <see cref="Paste"/> (the selection, or the one object).</summary>
     public static void Copy() => CopyObjects(Targets());
 

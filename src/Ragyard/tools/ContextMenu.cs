@@ -182,6 +182,10 @@ public class ContextMenu : Component
                 first = false;
             }
         }
+        if (Persistence.ContraptionManager.Instance != null)
+        {
+            ContextButton.Create("Save", () => ContextActions.Save(pb), End, false, 0, false);
+        }
         ContextButton.Create("Copy", ContextActions.Copy, End, false, 0, false);
         var collides = pb.sceneObject.layer == pb.startPhysicLayer;
         ContextButton.Create(collides ? "Disable collision" : "Enable collision",

@@ -45,7 +45,7 @@ public class ContextMenuTests
         s.Run(0.5f);
         OpenOn(s, crate);
         Assert.Equal(
-            ["Activate", "Delete", "Freeze", "Flip", "Follow", "Set Layer", "Copy", "Disable collision", "Disable gravity"],
+            ["Activate", "Delete", "Freeze", "Flip", "Follow", "Set Layer", "Save", "Copy", "Disable collision", "Disable gravity"],
             ContextButton.Captions());
         Input.state.KeyDown(KeyCode.Escape);
         s.Frame();
@@ -147,6 +147,20 @@ public class ContextMenuTests
     }
 
     [Fact]
+    public void SaveWithoutASelectionAsksToSaveTheTappedObject()
+    {
+        using var s = new Sandbox();
+        var crate = Spawn("WoodenCrate", new Vector2(1f, 0.5f));
+        s.Frame();
+        ContextMenu.instance!.Open(crate);
+        Choose(s, "Save");
+        Assert.Equal([crate], SelectingManager.instance!.selectedObjects);
+        var dialogue = DialogueManager.Instance!;
+        Assert.True(dialogue.isOpen);
+        Assert.Equal("Save the selection as", dialogue.inputFieldInfoText!.text);
+    }
+
+    [Fact]
     public void CopyWithoutASelectionTakesTheTappedObjectAndPasteSpawnsItAtThePointer()
     {
         using var s = new Sandbox();
@@ -177,7 +191,6 @@ public class ContextMenuTests
         ContextMenu.instance!.Open(torso);
         var captions = ContextButton.Captions();
         Assert.Equal(["Inspect", "—", "Sit", "Walk"], captions.Take(4));
-        Assert.DoesNotContain("Save", captions);
         Assert.DoesNotContain("Resize", captions);
         Assert.DoesNotContain("Go Berserk", captions);
         Choose(s, "Inspect");
