@@ -42,6 +42,7 @@ public static class SandboxScene
         ToolBar.Build();
         FileBrowserWindow.Build();
         SettingsPanel.Build();
+        WorldListWindow.Build();
         DebugTools.Build();
     }
 
