@@ -57,6 +57,10 @@ public sealed record DumpCommand(int line, string path) : ScriptCommand(line);
 
 public sealed record ToolCommand(int line, string tool) : ScriptCommand(line);
 
+public sealed record SceneCommand(int line, string scene) : ScriptCommand(line);
+
+public sealed record MapCommand(int line, string path) : ScriptCommand(line);
+
 public sealed record ActivateCommand(int line, ScriptPoint point) : ScriptCommand(line);
 
 public sealed record TimeScaleCommand(int line, float scale) : ScriptCommand(line);

@@ -154,6 +154,10 @@ public static class ScriptParser
                 return new DumpCommand(line, args[0]);
             case "tool":
                 return new ToolCommand(line, Rest(args, "tool NAME"));
+            case "scene":
+                return new SceneCommand(line, Rest(args, "scene NAME"));
+            case "map":
+                return new MapCommand(line, Rest(args, "map FILE"));
             case "activate":
             {
                 var (point, used) = TrailingPoint(args, "activate X Y");

@@ -55,7 +55,13 @@ public sealed class HostSession : IScriptHost
     public void Start()
     {
         HostScenes.RegisterAll();
-        var index = HostScenes.DefaultIndex;
+        // A player starting the game meets the menu; a script or a map on the command line is about
+        // playing, so it opens the sandbox unless a scene is named.
+        var index = options.scriptPath != null || options.mapPath != null ? HostScenes.PlayIndex : HostScenes.DefaultIndex;
+        if (options.mapPath != null && !GameAutomation.PrepareMap(options.mapPath, out var mapError))
+        {
+            throw new ArgumentException($"the map {options.mapPath} cannot be played: {mapError}");
+        }
         if (options.scene != null && !HostScenes.TryResolve(options.scene, out index, out var error))
         {
             // Program checks the name before a window opens; this only guards other callers.
@@ -96,6 +102,11 @@ public sealed class HostSession : IScriptHost
 
     private void CheckEnd()
     {
+        if (GameAutomation.QuitRequested)
+        {
+            Finish(0, null);
+            return;
+        }
         if (runner?.failure is { } failure)
         {
             Finish(1, $"script failed: {failure}");

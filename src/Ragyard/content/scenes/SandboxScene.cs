@@ -1,6 +1,8 @@
 using Ragyard.Content.Art;
+using Ragyard.Editors;
 using Ragyard.Engine;
 using Ragyard.Tools;
+using Ragyard.Ui;
 using Ragyard.World;
 
 namespace Ragyard.Content.Scenes;
@@ -28,8 +30,13 @@ public static class SandboxScene
     {
         _ = scene;
         var camera = BuildCamera();
-        BuildBackdrop(camera);
-        BuildGround();
+        // A custom map chosen in the menu is the play area: the yard's hills and ground make way for it.
+        var yard = !CustomMapLoader.isCurrentlyLoading;
+        BuildBackdrop(camera, hills: yard);
+        if (yard)
+        {
+            BuildGround();
+        }
         BuildManagers();
         InventoryPanel.Build(items);
         PointerTools.Build(camera);
@@ -37,6 +44,8 @@ public static class SandboxScene
         ToolBar.Build();
         SettingsPanel.Build();
         DebugTools.Build();
+        TransitionLoader.Build();
+        MenuButton.Build();
     }
 
     private static Camera BuildCamera()
@@ -52,13 +61,17 @@ public static class SandboxScene
         return camera;
     }
 
-    private static void BuildBackdrop(Camera camera)
+    internal static void BuildBackdrop(Camera camera, bool hills = true)
     {
         var sky = new SceneObject("Sky");
         var skySprite = sky.AddComponent<SpriteRenderer>();
         skySprite.sprite = Sprite.Create(WorldArt.Sky, 1f);
         skySprite.sortingOrder = -100;
         sky.AddComponent<SkyBackdrop>().target = camera;
+        if (!hills)
+        {
+            return;
+        }
 
         // Far to near: slower and smaller pixels far away, so depth reads at a glance. Each strip is
         // solid at its foot, which sits below the horizon line so no gap opens above the grass.
@@ -86,7 +99,7 @@ public static class SandboxScene
         }
     }
 
-    private static void BuildGround()
+    internal static void BuildGround()
     {
         var ppu = WorldArt.PixelsPerUnit;
         var tile = WorldArt.TileSize / ppu;
@@ -144,5 +157,6 @@ public static class SandboxScene
         managers.AddComponent<SelectingManager>();
         managers.AddComponent<SpawnManager>();
         managers.AddComponent<TimeManager>();
+        managers.AddComponent<CustomMapLoader>(l => l.elementTemplate = CustomMapLoader.DefaultElementTemplate());
     }
 }
