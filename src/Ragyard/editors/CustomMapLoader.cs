@@ -110,15 +110,23 @@ public class CustomMapLoader : Component
         var template = loader?.elementTemplate ?? DefaultElementTemplate();
         for (var i = 0; i < data.elements.Count; i++)
         {
+            SceneObject? element = null;
             try
             {
-                var element = BuildElement(data.elements[i], template, i);
+                element = EngineObject.Instantiate(template, new Vector3(data.elements[i].position, 0f), 0f);
+                BuildElement(data.elements[i], element, i);
                 loader?.spawnedElements.Add(element);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                OfferErrorLog(e);
-                throw new MapBuildException($"Element {i} of the map \"{data.name}\" could not be built: {e.Message}", e);
+                // Half an element is no part of the map: it goes, the ones before it stay.
+                if (element != null)
+                {
+                    EngineObject.DestroyImmediate(element);
+                }
+                var failure = new MapBuildException($"Element {i} of the map \"{data.name}\" could not be built: {e.Message}", e);
+                OfferErrorLog(failure);
+                throw failure;
             }
         }
     }
@@ -144,9 +152,8 @@ public class CustomMapLoader : Component
         }
     }
 
-    private static SceneObject BuildElement(MapElementData e, Template template, int index)
+    private static void BuildElement(MapElementData e, SceneObject element, int index)
     {
-        var element = EngineObject.Instantiate(template, new Vector3(e.position, 0f), 0f);
         element.name = "Map Element " + index;
         var sr = element.GetComponent<SpriteRenderer>();
         if (sr != null)
@@ -175,7 +182,6 @@ public class CustomMapLoader : Component
             AddColliders(e, element, sr);
             element.layer = SolidLayer;
         }
-        return element;
     }
 
     private static void AddColliders(MapElementData e, SceneObject element, SpriteRenderer? sr)
@@ -187,7 +193,7 @@ public class CustomMapLoader : Component
                 return;
             }
             var polygon = element.AddComponent<PolygonCollider>();
-            polygon.paths = PolygonCollider.FromSprite(sr.sprite);
+            polygon.paths = Outline(sr.sprite, e.stretched ? 1f : TileStretch(e, sr.sprite));
             if (!e.stretched)
             {
                 GenerateCollision(e, polygon, sr);
@@ -214,6 +220,44 @@ public class CustomMapLoader : Component
             var polygon = element.AddComponent<PolygonCollider>();
             polygon.points = p.points.Select(v => v / s).ToArray();
         }
+    }
+
+    // The outline of a picture with no see-through pixel is its rectangle, exactly: a floor or wall
+    // tile stays flat however far it is stretched. Any other picture is traced, finer the more its
+    // outline will be stretched, so the error stays within half a pixel of the world.
+    private static Vector2[][] Outline(Sprite sprite, float stretch)
+    {
+        if (IsOpaque(sprite))
+        {
+            var b = sprite.bounds;
+            return [[new Vector2(b.min.X, b.min.Y), new Vector2(b.max.X, b.min.Y), new Vector2(b.max.X, b.max.Y), new Vector2(b.min.X, b.max.Y)]];
+        }
+        return PolygonCollider.FromSprite(sprite, tolerancePixels: 0.5f / MathF.Max(1f, stretch));
+    }
+
+    private static float TileStretch(MapElementData e, Sprite sprite)
+    {
+        var picture = sprite.bounds.size;
+        return picture.X > 0f && picture.Y > 0f ? MathF.Max(e.spriteSize.X / picture.X, e.spriteSize.Y / picture.Y) : 1f;
+    }
+
+    private static bool IsOpaque(Sprite sprite)
+    {
+        var texture = sprite.texture;
+        var pixels = texture.GetRawPixels();
+        var r = sprite.rect;
+        int x0 = (int)r.x, y0 = (int)r.y, x1 = (int)r.xMax, y1 = (int)r.yMax;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                if (pixels[y * texture.width + x].a < 128)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     /// <summary>Stretches the outline of one picture over the whole tiled area.</summary>

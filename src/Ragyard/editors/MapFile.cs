@@ -64,6 +64,11 @@ public static class MapFile
         try
         {
             var info = new FileInfo(file);
+            if (Directory.Exists(file))
+            {
+                error = "it is a folder, not a file";
+                return false;
+            }
             if (!info.Exists)
             {
                 error = "the file does not exist";

@@ -19,7 +19,8 @@ public static class MapSaving
 
     /// <summary>The file a map of this name is kept in, or null when the name cannot be a plain file name.</summary>
     public static string? FileOf(string? name) =>
-        !string.IsNullOrEmpty(name) && AppPaths.TryResolveInside(path, name + ending, out var file) ? file : null;
+        // The name itself must be a file name: ".." + ending would be one, but ".." is not.
+        AppPaths.IsSafeFileName(name) && AppPaths.TryResolveInside(path, name + ending, out var file) ? file : null;
 
     /// <summary>
     /// Writes the record as <c>path + name + ending</c>, atomically, replacing a file of that name, and
