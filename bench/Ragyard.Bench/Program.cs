@@ -9,4 +9,5 @@ PhysicsBench.Register(bench);
 WorldBench.Register(bench);
 CreatureBench.Register(bench);
 WeaponBench.Register(bench);
+MapBench.Register(bench);
 bench.Run();

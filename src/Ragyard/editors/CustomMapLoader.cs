@@ -169,8 +169,9 @@ public class CustomMapLoader : Component
             sr.sortingOrder = e.layer;
             if (e.texture.bytes.Length > 0)
             {
-                var texture = Utility.CreateTextureFromBytes(e.texture.bytes, MapSaving.textureSize);
-                texture.name = element.name;
+                // Decoded at the picture's own size: starting from a texture of the nominal 1024 × 1024
+                // would allocate 4 MB per element only to shrink it again.
+                var texture = ImageCodec.Decode(e.texture.bytes, element.name);
                 sr.sprite = Utility.CreateSpriteFromTexture(texture, e.texture.pixelsPerUnit, fullRect: false);
                 sr.color = Color.white;
             }

@@ -198,8 +198,7 @@ public class MenuManager : Component
         }
         try
         {
-            var texture = Utility.CreateTextureFromBytes(data.thumbnail, MapSaving.textureSize);
-            texture.name = data.name + " thumbnail";
+            var texture = ImageCodec.Decode(data.thumbnail, data.name + " thumbnail");
             return Utility.CreateSpriteFromTexture(texture, 100, fullRect: false);
         }
         catch (ImageDecodeException e)
