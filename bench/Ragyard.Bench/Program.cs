@@ -9,5 +9,6 @@ PhysicsBench.Register(bench);
 WorldBench.Register(bench);
 CreatureBench.Register(bench);
 WeaponBench.Register(bench);
+CodecBench.Register(bench);
 MapBench.Register(bench);
 bench.Run();

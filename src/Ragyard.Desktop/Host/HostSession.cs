@@ -68,6 +68,22 @@ public sealed class HostSession : IScriptHost
             throw new ArgumentException(error);
         }
         SceneManager.LoadSceneNow(index, options.seed);
+        sessionScene = Scene.Active;
+        sessionBegun = GameAutomation.BeginSession();
+    }
+
+    // The player's session (autosaving, the offer of the last autosave) lives in each yard the run
+    // opens; the first of them may offer the autosave back, later ones only keep saving.
+    private Scene? sessionScene;
+    private bool sessionBegun;
+
+    private void FollowSceneChange()
+    {
+        if (Scene.Active is { } scene && scene != sessionScene)
+        {
+            sessionScene = scene;
+            sessionBegun |= GameAutomation.BeginSession(offerRestore: !sessionBegun);
+        }
     }
 
     /// <summary>
@@ -95,6 +111,7 @@ public sealed class HostSession : IScriptHost
             scene.Tick(realDelta);
             tickWatch.Stop();
             lastTickMs = tickWatch.Elapsed.TotalMilliseconds;
+            FollowSceneChange();
         }
         framesRun++;
         CheckEnd();

@@ -47,8 +47,11 @@ public sealed class PhysicsWorld
     /// <summary>Registered bodies marked Continuous; while there are none the sweep pass is skipped.</summary>
     internal int continuousBodies;
 
-    /// <summary>Stopwatch ticks spent inside the solver's own step since the world was made (the rest of a step is ours).</summary>
-    internal long solverTicks;
+    /// <summary>
+    /// Stopwatch ticks spent inside the solver's own step since the world was made (the rest of a
+    /// step is ours): what a benchmark compares with <see cref="lastFrameStepMs"/>.
+    /// </summary>
+    public long solverTicks { get; private set; }
 
     internal PhysicsWorld(Scene scene)
     {
@@ -82,7 +85,33 @@ public sealed class PhysicsWorld
 
     internal bool locked => world.IsLocked;
 
-    internal bool isDisposed => disposed;
+    /// <summary>True once the scene that owned this world has unloaded; a host must stop reading it then.</summary>
+    public bool isDisposed => disposed;
+
+    /// <summary>
+    /// Moving bodies the solver is simulating right now (awake, not static): what a host's
+    /// performance overlay shows next to <see cref="bodyCount"/>. Walks the world's bodies.
+    /// </summary>
+    public int awakeBodyCount
+    {
+        get
+        {
+            if (disposed)
+            {
+                return 0;
+            }
+            var awake = 0;
+            foreach (var body in world.BodyList)
+            {
+                // Static bodies never sleep or wake; counting them would hide what the solver is doing.
+                if (body.BodyType != BodyType.Static && body.Awake)
+                {
+                    awake++;
+                }
+            }
+            return awake;
+        }
+    }
 
     /// <summary>One fixed step: sync moved transforms, step, write poses back, deliver contact and joint messages.</summary>
     /// <summary>Real milliseconds the physics steps of the last frame took, and of the frame being run.</summary>

@@ -148,6 +148,8 @@ public class CustomMapLoader : Component
             movement.zoomMaxOrtho = maxZoom;
             movement.movementMinBounds = data.cameraBoundsMin;
             movement.movementMaxBounds = data.cameraBoundsMax;
+            // The yard keeps its view above its soil; a map's own bounds are all that hold its camera.
+            movement.viewFloor = float.NegativeInfinity;
             movement.startOrtho = camera.orthographicSize;
         }
     }

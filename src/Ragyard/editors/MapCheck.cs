@@ -1,4 +1,5 @@
 using Ragyard.Engine;
+using Ragyard.World;
 
 namespace Ragyard.Editors;
 
@@ -29,7 +30,7 @@ public static class MapCheck
 
     public const int MaxPolygonPoints = 1000;
 
-    /// <summary>Positions, bounds, offsets and corners lie within this distance of the world's origin.</summary>
+    /// <summary>Collider offsets and corners lie within this distance of their element's centre; positions lie within the world's bounds.</summary>
     public const float MaxCoordinate = 100000f;
 
     /// <summary>Largest element size, collider size or radius.</summary>
@@ -61,11 +62,11 @@ public static class MapCheck
         {
             return $"its name \"{Printable(d.name)}\" cannot be a file name";
         }
-        if (!IsFinite(d.cameraPosition, MaxCoordinate))
+        if (!InWorld(d.cameraPosition))
         {
             return "its camera start lies outside the world";
         }
-        if (!IsFinite(d.cameraBoundsMin, MaxCoordinate) || !IsFinite(d.cameraBoundsMax, MaxCoordinate))
+        if (!InWorld(d.cameraBoundsMin) || !InWorld(d.cameraBoundsMax))
         {
             return "its camera bounds lie outside the world";
         }
@@ -138,7 +139,7 @@ public static class MapCheck
 
     private static string? ElementFault(MapElementData e)
     {
-        if (!IsFinite(e.position, MaxCoordinate))
+        if (!InWorld(e.position))
         {
             return "lies outside the world";
         }
@@ -210,6 +211,9 @@ public static class MapCheck
         }
         return sum / 2f;
     }
+
+    // The world's own bounds: what lies or falls beyond them is removed from the world.
+    private static bool InWorld(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && WorldBounds.Contains(p);
 
     private static bool ScaleOk(float s) => float.IsFinite(s) && MathF.Abs(s) >= MinScale && MathF.Abs(s) <= MaxScale;
 

@@ -52,44 +52,20 @@ public static class ContraptionFile
     }
 
     // Only a regular file is read, and never more than the cap, whatever the file says its length is
-    // (a device or a pipe reports 0 and never ends).
-    private static bool TryReadBytes(string file, out byte[] bytes, out string error)
+    // (a device or a pipe reports 0 and never ends, and a pipe blocks whoever opens it).
+    internal static bool TryReadBytes(string file, out byte[] bytes, out string error)
     {
         bytes = [];
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists)
-            {
-                error = "the file does not exist";
-                return false;
-            }
-            if ((info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0)
-            {
-                error = "it is not a file";
-                return false;
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                error = $"it is larger than {MaxFileBytes >> 20} MB";
-                return false;
-            }
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            using var memory = new MemoryStream();
-            var buffer = new byte[65536];
-            int n;
-            while ((n = stream.Read(buffer)) > 0)
-            {
-                if (memory.Length + n > MaxFileBytes)
-                {
-                    error = $"it is larger than {MaxFileBytes >> 20} MB";
-                    return false;
-                }
-                memory.Write(buffer, 0, n);
-            }
-            bytes = memory.ToArray();
+            bytes = BoundedFile.ReadAllBytes(file, MaxFileBytes);
             error = "";
             return true;
+        }
+        catch (FileNotFoundException)
+        {
+            error = "the file does not exist";
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -6,7 +6,8 @@ namespace Ragyard.Tools;
 /// <summary>
 /// The sandbox camera: one finger on empty space pans, two fingers pinch-zoom, and it can follow an
 /// object. On the desktop the wheel also zooms at the cursor, the right or middle button drags the
-/// view and the arrow keys (or WASD) move it. Every move stays inside the movement bounds.
+/// view and the arrow keys (or WASD) move it. Every move stays inside the movement bounds, and the
+/// view's bottom edge never sinks below <see cref="viewFloor"/>.
 /// </summary>
 public class CameraMovement : Component
 {
@@ -61,6 +62,12 @@ public class CameraMovement : Component
 
     /// <summary>Highest camera position (x, y).</summary>
     public Vector2 movementMaxBounds = new(1000f, 1000f);
+
+    /// <summary>
+    /// Lowest world height the bottom edge of the view may show: the lowest camera position rises
+    /// with the zoom, so even the farthest view shows the yard rather than a screen of soil.
+    /// </summary>
+    public float viewFloor = float.NegativeInfinity;
 
     private Vector3 touchPosition;
     private Vector3 touchScreenPosition;
@@ -159,6 +166,11 @@ public class CameraMovement : Component
             return;
         }
         cam.orthographicSize = Math.Clamp(cam.orthographicSize + deltaMagnitudeDiff * speed, zoomMinOrtho, zoomMaxOrtho);
+        // Zooming out near the floor lifts the view instead of opening it onto the ground below.
+        if (_transform != null)
+        {
+            MoveTo(_transform.position);
+        }
     }
 
     public override void Update()
@@ -350,7 +362,8 @@ public class CameraMovement : Component
     {
         var tr = _transform!;
         var x = Math.Clamp(target.X, movementMinBounds.X, Math.Max(movementMinBounds.X, movementMaxBounds.X));
-        var y = Math.Clamp(target.Y, movementMinBounds.Y, Math.Max(movementMinBounds.Y, movementMaxBounds.Y));
+        var minY = MathF.Max(movementMinBounds.Y, viewFloor + (mainCamera?.orthographicSize ?? 0f));
+        var y = Math.Clamp(target.Y, minY, Math.Max(minY, movementMaxBounds.Y));
         tr.position = new Vector3(x, y, tr.position.Z);
     }
 

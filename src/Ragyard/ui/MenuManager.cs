@@ -1,3 +1,4 @@
+using Ragyard.Content.Ui;
 using Ragyard.Editors;
 using Ragyard.Engine;
 using Ragyard.World;

@@ -30,6 +30,12 @@ public class Inventory : Component
     public SceneObject?[] pageFillers = [];
     public List<DragCell> spawnedCells = new();
 
+    /// <summary>The panel holding the pages: a drag from a cell scrolls while it stays inside, and spawns once it leaves.</summary>
+    public RectTransform? panel;
+
+    /// <summary>The spawn-side button; it shows its on look while spawns are mirrored.</summary>
+    public Button? sideButton;
+
     public override void Awake()
     {
         Instance = this;
@@ -145,6 +151,10 @@ public class Inventory : Component
             FlipIcon(cell);
         }
         inventorySearch?.FlipSearchedItems();
+        if (sideButton != null)
+        {
+            UiFactory.SetActiveLook(sideButton, SpawnManager.Instance is { isFlipped: true });
+        }
     }
 
     internal static void FlipIcon(DragCell? cell)

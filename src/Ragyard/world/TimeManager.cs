@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ragyard.Content.Sounds;
 using Ragyard.Engine;
 using Ragyard.Tools;
 
@@ -152,7 +153,7 @@ public class TimeManager : Component
         Mixer.SetFloat(effectPitchParametre, x);
     }
 
-    private AudioMixer Mixer => effectsMixerGroup?.audioMixer ?? AudioMixer.main;
+    private AudioMixer Mixer => effectsMixerGroup?.audioMixer ?? GameMixer.main;
 
     private void SetButtonPicture(Sprite? sprite)
     {

@@ -141,6 +141,33 @@ public sealed class ContraptionFileTests(ITestOutputHelper output)
         Assert.Contains("does not exist", missing);
     }
 
+    [Fact]
+    public void APipeOrADeviceInPlaceOfASaveIsRefusedWithoutBeingOpened()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var folder = TestDataFolder.Fresh();
+        try
+        {
+            var pipe = Path.Combine(folder, "pipe" + ContraptionSaving.ending);
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)!)
+            {
+                mkfifo.WaitForExit();
+            }
+            foreach (var file in new[] { pipe, "/dev/zero", folder })
+            {
+                Assert.False(ContraptionFile.TryRead(file, out _, out var error));
+                Assert.Contains("cannot be read", error);
+            }
+        }
+        finally
+        {
+            TestDataFolder.Delete(folder);
+        }
+    }
+
     /// <summary>
     /// Thousands of damaged saves made from a real one by a seeded generator: each is either read and
     /// found sound, or refused with a reason. Nothing may throw, and nothing may hang.

@@ -1,4 +1,5 @@
 using Ragyard.Content.Scenes;
+using Ragyard.Content.Sounds;
 using Ragyard.Tools;
 using Ragyard.Ui;
 using Ragyard.World;
@@ -12,7 +13,7 @@ public class TimeManagerTests
 
     private static float EffectsPitch()
     {
-        Assert.True(AudioMixer.main.GetFloat("EffectsPitch", out var pitch));
+        Assert.True(GameMixer.main.GetFloat("EffectsPitch", out var pitch));
         return pitch;
     }
 

@@ -1,4 +1,6 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
+using Ragyard.Content.Ui;
 using Ragyard.Engine;
 using Ragyard.Ui;
 using Ragyard.World;
@@ -22,7 +24,7 @@ public static class MenuScene
 
     public static void Build(Scene scene)
     {
-        _ = scene;
+        UiStyle.Use(scene);
         BuildBackdrop();
         var dialogue = DialogueWindow.Build();
         _ = dialogue;
@@ -172,7 +174,7 @@ public static class MenuScene
         var sound = new SceneObject("Sound");
         var click = sound.AddComponent<AudioSource>();
         click.playOnAwake = false;
-        click.outputAudioMixerGroup = AudioMixer.main.FindGroup("UI");
+        click.outputAudioMixerGroup = GameMixer.main.FindGroup("UI");
         sound.AddComponent<AudioManager>(a => a.clickSound = SoundSynth.UiClick());
     }
 }

@@ -1,6 +1,9 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
+using Ragyard.Content.Ui;
 using Ragyard.Editors;
 using Ragyard.Engine;
+using Ragyard.Persistence;
 using Ragyard.Tools;
 using Ragyard.Ui;
 using Ragyard.World;
@@ -28,7 +31,7 @@ public static class SandboxScene
     /// <summary>The sandbox with an inventory of the given items (tests use small catalogues).</summary>
     public static void Build(Scene scene, IReadOnlyList<ItemData> items)
     {
-        _ = scene;
+        UiStyle.Use(scene);
         var camera = BuildCamera();
         // A custom map chosen in the menu is the play area: the yard's hills and ground make way for it.
         var yard = !CustomMapLoader.isCurrentlyLoading;
@@ -96,6 +99,8 @@ public static class SandboxScene
             var followY = follow * 0.3f;
             parallax.follow = new Vector2(follow, followY);
             parallax.origin = new Vector2(0, -0.6f - startY * followY);
+            // The foot stays behind the grass however high the camera goes.
+            parallax.maxY = -0.1f;
         }
     }
 
@@ -152,11 +157,14 @@ public static class SandboxScene
     private static void BuildManagers()
     {
         var managers = new SceneObject("Managers");
-        managers.AddComponent<GlobalVars>().effectsMixerGroup = AudioMixer.main.FindGroup("Effects");
+        managers.AddComponent<GlobalVars>().effectsMixerGroup = GameMixer.main.FindGroup("Effects");
         managers.AddComponent<ActionManager>();
         managers.AddComponent<SelectingManager>();
         managers.AddComponent<SpawnManager>();
         managers.AddComponent<TimeManager>();
+        managers.AddComponent<WorldFloor>();
+        managers.AddComponent<FileDropNotice>();
+        managers.AddComponent<WorldAutosave>();
         managers.AddComponent<CustomMapLoader>(l => l.elementTemplate = CustomMapLoader.DefaultElementTemplate());
     }
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Ragyard.Content.Sounds;
+using Ragyard.Content.Ui;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.Tools;
@@ -77,7 +79,7 @@ public static class SettingsPanel
         {
             s.toggles = [gore, pp, tracer];
             s.postProcessing = postProcessing;
-            s.audioMixer = AudioMixer.main;
+            s.audioMixer = GameMixer.main;
             s.effectSlider = effects;
             s.ambientSlider = ambient;
             s.zoomSensitivitySlider = zoom;

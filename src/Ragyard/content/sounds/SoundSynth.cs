@@ -1,4 +1,6 @@
-namespace Ragyard.Engine;
+using Ragyard.Engine;
+
+namespace Ragyard.Content.Sounds;
 
 /// <summary>
 /// The game's sounds, made at start from short recipes. Every recipe is deterministic for its

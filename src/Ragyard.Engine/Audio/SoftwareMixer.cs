@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
-using Ragyard.Engine;
 
-namespace Ragyard.Desktop.Audio;
+namespace Ragyard.Engine;
 
 /// <summary>
 /// Mixes the engine's voices into interleaved stereo float frames at <see cref="OutputRate"/>:
@@ -10,6 +9,8 @@ namespace Ragyard.Desktop.Audio;
 /// It keeps its own read position per voice between engine frames (the engine's position is
 /// taken when a voice first appears), so it runs ahead of the game loop without stutter.
 /// Nothing in <see cref="Sync"/> or <see cref="Mix"/> allocates once the voice table is full size.
+/// It needs no device: a host calls <see cref="Sync"/> once a frame with <see cref="AudioSystem.activeVoices"/>,
+/// and <see cref="Mix"/> and <see cref="ToPcm16"/> whenever its output wants the next buffer.
 /// </summary>
 public sealed class SoftwareMixer
 {

@@ -1,4 +1,6 @@
-namespace Ragyard.Engine;
+using Ragyard.Engine;
+
+namespace Ragyard.Content.Sounds;
 
 public static partial class SoundSynth
 {

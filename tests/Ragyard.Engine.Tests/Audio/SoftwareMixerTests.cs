@@ -1,6 +1,4 @@
-using Ragyard.Desktop.Audio;
-
-namespace Ragyard.Desktop.Tests.Audio;
+namespace Ragyard.Engine.Tests.Audio;
 
 public class SoftwareMixerTests
 {

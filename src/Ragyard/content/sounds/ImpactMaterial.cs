@@ -1,4 +1,4 @@
-namespace Ragyard.Engine;
+namespace Ragyard.Content.Sounds;
 
 /// <summary>What a hit sounds like it struck (<see cref="SoundSynth.Impact"/>).</summary>
 public enum ImpactMaterial
@@ -11,12 +11,4 @@ public enum ImpactMaterial
     Stone,
     Concrete,
     Plastic,
-}
-
-/// <summary>Firearm report families (<see cref="SoundSynth.Gunshot"/>).</summary>
-public enum GunshotKind
-{
-    Pistol,
-    Rifle,
-    Shotgun,
 }

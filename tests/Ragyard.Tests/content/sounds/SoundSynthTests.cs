@@ -1,4 +1,6 @@
-namespace Ragyard.Engine.Tests.Audio;
+using Ragyard.Content.Sounds;
+
+namespace Ragyard.Tests.Content.Sounds;
 
 public class SoundSynthTests
 {
