@@ -77,4 +77,33 @@ public sealed class MapCommandTests : IDisposable
         Assert.Equal(GameAutomation.StartScene, HostScenes.DefaultIndex);
         Assert.Equal(SceneManager.IndexOf("menu"), HostScenes.DefaultIndex);
     }
+
+    [Fact]
+    public void ARunThatStartsInTheMenuKeepsTheYardItOpensLaterAndLetsGoOfItOnLeaving()
+    {
+        var data = Path.Combine(folder, "data");
+        AppPaths.SetDataFolder(data);
+        var marker = Path.Combine(data, "Worlds", Persistence.WorldAutosave.RunningMarker);
+        var session = new HostSession(new HostOptions { scene = "menu", dataDir = data, frames = 1000 }, null, windowed: false);
+        session.Start();
+        session.Frame(1f / 60f);
+        Assert.False(File.Exists(marker));
+
+        Ui.MenuManager.Instance!.Play();
+        for (var i = 0; i < 40; i++)
+        {
+            session.Frame(1f / 60f);
+        }
+        Assert.NotNull(Persistence.WorldAutosave.Instance);
+        Assert.True(File.Exists(marker), "the yard opened from the menu is a player's session");
+
+        EngineObject.FindObjectsOfType<Button>().Single(b => b.sceneObject.name == "Menu Button").onClick.Invoke();
+        Assert.False(File.Exists(marker));
+        for (var i = 0; i < 40; i++)
+        {
+            session.Frame(1f / 60f);
+        }
+        Assert.NotNull(Ui.MenuManager.Instance);
+        session.Stop();
+    }
 }
