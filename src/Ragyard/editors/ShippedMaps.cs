@@ -15,6 +15,8 @@ public static class ShippedMaps
     /// <summary>The list of shipped maps already handed out, one name a line.</summary>
     public const string InstalledListName = ".shipped-maps";
 
+    private const int MaxListBytes = 64 * 1024;
+
     private static readonly Assembly Game = typeof(ShippedMaps).Assembly;
 
     /// <summary>The file names (with ending) of the maps built into the game.</summary>
@@ -42,7 +44,10 @@ public static class ShippedMaps
         {
             Directory.CreateDirectory(folder);
             var listFile = Path.Combine(folder, InstalledListName);
-            var handedOut = File.Exists(listFile)
+            // A list grown far past any real one is not read (a line of it could be gigabytes long);
+            // the maps it named are then simply offered again where the player has no file of theirs.
+            var info = new FileInfo(listFile);
+            var handedOut = info.Exists && info.Length <= MaxListBytes
                 ? File.ReadLines(listFile).Take(1000).Select(l => l.Trim()).ToHashSet(StringComparer.Ordinal)
                 : new HashSet<string>(StringComparer.Ordinal);
             var changed = false;

@@ -79,6 +79,13 @@ public sealed class MapCommandTests : IDisposable
     }
 
     [Fact]
+    public void QuitInTheMenuEndsTheRunCleanly()
+    {
+        // The failing expectation after it is never reached.
+        Assert.Equal(0, Run("scene menu\nclick Quit\nwait 5\nexpect objects 99\n"));
+    }
+
+    [Fact]
     public void ARunThatStartsInTheMenuKeepsTheYardItOpensLaterAndLetsGoOfItOnLeaving()
     {
         var data = Path.Combine(folder, "data");
