@@ -10,5 +10,6 @@ WorldBench.Register(bench);
 CreatureBench.Register(bench);
 WeaponBench.Register(bench);
 CodecBench.Register(bench);
+ContraptionBench.Register(bench);
 MapBench.Register(bench);
 bench.Run();

@@ -1,6 +1,8 @@
 using Ragyard.Content;
 using Ragyard.Content.Scenes;
 using Ragyard.Engine;
+using Ragyard.Persistence;
+using Ragyard.Tools;
 using Ragyard.World;
 
 namespace Ragyard;
@@ -109,5 +111,62 @@ public static class GameAutomation
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// Saves the selection as NAME (replacing a save of that name), as the save dialogue would; with
+    /// <paramref name="box"/>, the world objects in that box are selected first. Null when saved, else why not.
+    /// </summary>
+    public static string? SaveContraption(string name, Rect? box)
+    {
+        var manager = ContraptionManager.Instance;
+        var selecting = SelectingManager.instance;
+        if (manager == null || selecting == null)
+        {
+            return "this scene cannot save contraptions (open the sandbox)";
+        }
+        if (ContraptionSaving.FileOf(name) == null)
+        {
+            return $"\"{name}\" cannot be the name of a save";
+        }
+        if (box is { } area)
+        {
+            selecting.ClearSelecting();
+            foreach (var unit in selecting.units)
+            {
+                if (EngineObject.Exists(unit) && area.Contains(unit.transform.position.ToVector2()))
+                {
+                    selecting.selectedObjects.Add(unit);
+                    if (unit.spriteRenderer != null)
+                    {
+                        unit.savedColor = unit.spriteRenderer.color;
+                    }
+                }
+            }
+        }
+        if (selecting.selectedObjects.Count == 0)
+        {
+            return "nothing is selected";
+        }
+        return manager.SaveContraption(name, false) == null ? "this selection may not be saved" : null;
+    }
+
+    /// <summary>Spawns the save NAME (its cell on the Saved page) at a world point, as a drag of the cell there would; null when done, else why not.</summary>
+    public static string? LoadContraption(string name, Vector2 worldPoint)
+    {
+        var cell = ContraptionManager.Instance?.contraptionLoader?.Find(name);
+        if (cell?.contraptionData == null)
+        {
+            return $"there is no save '{name}' on the Saved page";
+        }
+        var spawner = SpawnManager.Instance;
+        if (spawner == null)
+        {
+            return "this scene has no spawner (open the sandbox)";
+        }
+        spawner.lastContraption = null;
+        spawner.SelectContraption(cell.contraptionData);
+        spawner.SpawnAt(new Vector3(worldPoint, 0));
+        return spawner.lastContraption == null ? $"'{name}' could not be spawned" : null;
     }
 }

@@ -240,6 +240,21 @@ public sealed class ScriptRunner
                 }
                 return Done;
             }
+            case SaveCommand c:
+                if (GameAutomation.SaveContraption(c.name, c.box) is { } notSaved)
+                {
+                    throw new ScriptFailure($"cannot save '{c.name}': {notSaved}");
+                }
+                return Done;
+            case LoadCommand c:
+                if (GameAutomation.LoadContraption(c.name, ToWorld(c.point)) is { } notLoaded)
+                {
+                    throw new ScriptFailure($"cannot load '{c.name}': {notLoaded}");
+                }
+                return Done;
+            case DropCommand c:
+                FileDrops.Add([Path.GetFullPath(c.path)]);
+                return Done;
             case TimeScaleCommand c:
                 Time.timeScale = c.scale;
                 return Done;

@@ -40,11 +40,13 @@ public static class SandboxScene
         {
             BuildGround();
         }
-        BuildManagers();
-        InventoryPanel.Build(items);
+        var contraptions = BuildManagers();
+        var inventory = InventoryPanel.Build(items);
+        contraptions.contraptionLoader = inventory.GetComponent<ContraptionLoader>();
         PointerTools.Build(camera);
         CameraControls.Build(camera);
         ToolBar.Build();
+        FileBrowserWindow.Build();
         SettingsPanel.Build();
         DebugTools.Build();
         TransitionLoader.Build();
@@ -154,7 +156,7 @@ public static class SandboxScene
         }
     }
 
-    private static void BuildManagers()
+    private static ContraptionManager BuildManagers()
     {
         var managers = new SceneObject("Managers");
         managers.AddComponent<GlobalVars>().effectsMixerGroup = GameMixer.main.FindGroup("Effects");
@@ -163,8 +165,28 @@ public static class SandboxScene
         managers.AddComponent<SpawnManager>();
         managers.AddComponent<TimeManager>();
         managers.AddComponent<WorldFloor>();
-        managers.AddComponent<FileDropNotice>();
         managers.AddComponent<WorldAutosave>();
         managers.AddComponent<CustomMapLoader>(l => l.elementTemplate = CustomMapLoader.DefaultElementTemplate());
+        // Dropped files are imported here (a save) or refused with a message (anything else).
+        managers.AddComponent<ContraptionImporter>();
+        return managers.AddComponent<ContraptionManager>(m =>
+        {
+            m.screenshotCamera = BuildScreenshotCamera(m.screenshotLayer);
+            m.previewSprite = ContraptionPreview.PreviewPattern();
+            m.previewColor = new Color(0.55f, 0.8f, 1f, 0.45f);
+        });
+    }
+
+    // Off until a save needs its picture; it sees only the layer the saved objects are moved to.
+    private static Camera BuildScreenshotCamera(int layer)
+    {
+        var so = new SceneObject("Screenshot Camera");
+        so.transform.position = new Vector3(0, 0, -20);
+        var camera = so.AddComponent<Camera>();
+        camera.cullingMask = 1 << layer;
+        camera.backgroundColor = Color.clear;
+        camera.depth = -10;
+        so.SetActive(false);
+        return camera;
     }
 }
