@@ -37,6 +37,12 @@ public class MenuManager : Component
 
     public Text? versionText;
 
+    /// <summary>The panel of the map list; Escape closes it.</summary>
+    public SceneObject? mapsPanel;
+
+    /// <summary>Shown when <see cref="mapsPanel"/> closes, so the Maps button's look follows it.</summary>
+    public Action? onMapsClosed;
+
     public TransitionLoader? transitionLoader;
 
     /// <summary>The map cells, in list order.</summary>
@@ -67,6 +73,11 @@ public class MenuManager : Component
 
     public override void Update()
     {
+        if (mapsPanel != null && mapsPanel.activeSelf && Input.GetKeyDown(KeyCode.Escape) && !DialogueManager.IsDialogueOpen)
+        {
+            mapsPanel.SetActive(false);
+            onMapsClosed?.Invoke();
+        }
         if (emptyListNotice != null)
         {
             var empty = spawnedMapCells.Count == 0;

@@ -65,6 +65,14 @@ public sealed class MenuManagerTests : IDisposable
             Assert.Equal(Path.Combine(maps, cell.mapData!.name + MapSaving.ending), cell.path);
         }
         Assert.False(DialogueManager.Instance!.isOpen);
+
+        // Escape closes the open list.
+        var panel = MenuManager.Instance.mapsPanel!;
+        panel.SetActive(true);
+        Input.state.KeyDown(KeyCode.Escape);
+        Run(0.02f);
+        Input.state.KeyUp(KeyCode.Escape);
+        Assert.False(panel.activeSelf);
     }
 
     [Fact]

@@ -74,6 +74,7 @@ public static class MenuScene
             m.emptyListNotice = empty;
             m.versionText = version;
             m.transitionLoader = transition;
+            m.mapsPanel = mapsPanel;
         });
 
         play.onClick.AddListener(manager.Play);
@@ -82,11 +83,12 @@ public static class MenuScene
             mapsPanel.SetActive(!mapsPanel.activeSelf);
             UiFactory.SetActiveLook(maps, mapsPanel.activeSelf);
         });
+        manager.onMapsClosed = () => UiFactory.SetActiveLook(maps, false);
         var close = mapsPanel.transform.Find("Close Maps")?.sceneObject.GetComponent<Button>();
         close?.onClick.AddListener(() =>
         {
             mapsPanel.SetActive(false);
-            UiFactory.SetActiveLook(maps, false);
+            manager.onMapsClosed();
         });
         settings.onClick.AddListener(() => settingsGear.onClick.Invoke());
         quit.onClick.AddListener(manager.Quit);
