@@ -12,4 +12,5 @@ WeaponBench.Register(bench);
 BuildingBench.Register(bench);
 CodecBench.Register(bench);
 ContraptionBench.Register(bench);
+MapBench.Register(bench);
 bench.Run();

@@ -16,17 +16,48 @@ public static class GameAutomation
     /// <summary>Registers the game's scenes with the scene manager (0 menu, 1 sandbox, 2 item editor, 3 map editor).</summary>
     public static void RegisterScenes()
     {
+        SceneManager.Register(MenuScene.BuildIndex, "menu", MenuScene.Build);
         SceneManager.Register(SandboxScene.BuildIndex, "sandbox", SandboxScene.Build);
     }
 
     /// <summary>A player's session begins in the scene just loaded: autosaving starts, and an unclean last exit is offered its autosave back.</summary>
-    public static void BeginSession() => Persistence.WorldAutosave.Instance?.BeginSession();
+    /// <returns>False when the scene has no yard to keep (the menu): the session then begins in the first one opened later.</returns>
+    public static bool BeginSession(bool offerRestore = true)
+    {
+        if (Persistence.WorldAutosave.Instance is not { } autosave)
+        {
+            return false;
+        }
+        autosave.BeginSession(offerRestore);
+        return true;
+    }
 
     /// <summary>The game is closing: a last autosave of the yard.</summary>
     public static void OnQuit() => Persistence.WorldAutosave.Instance?.OnQuit();
 
-    /// <summary>The number of the scene a plain start opens.</summary>
-    public static int StartScene => SandboxScene.BuildIndex;
+
+    /// <summary>The number of the scene a plain start opens: the menu, where a player chooses the yard or a map.</summary>
+    public static int StartScene => MenuScene.BuildIndex;
+
+    /// <summary>The sandbox: what scripts and <c>--map</c> open when no scene is named.</summary>
+    public static int PlayScene => SandboxScene.BuildIndex;
+
+    /// <summary>The menu's Quit was chosen: the host closes the game.</summary>
+    public static bool QuitRequested => Ui.MenuManager.Instance?.quitRequested ?? false;
+
+    /// <summary>
+    /// Reads and checks the map file at <paramref name="file"/> and hands it to the next sandbox to
+    /// build; false with the reason when the file is refused (nothing is handed over then).
+    /// </summary>
+    public static bool PrepareMap(string file, out string error)
+    {
+        if (!Editors.MapFile.TryRead(file, out var data, out error))
+        {
+            return false;
+        }
+        Editors.CustomMapLoader.PrepareLoading(data);
+        return true;
+    }
 
     /// <summary>Every catalogue item: id, category, name.</summary>
     public static IReadOnlyList<(int id, string category, string name)> ListItems() =>

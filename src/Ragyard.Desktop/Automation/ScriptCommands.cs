@@ -63,6 +63,10 @@ public sealed record DumpCommand(int line, string path) : ScriptCommand(line);
 
 public sealed record ToolCommand(int line, string tool) : ScriptCommand(line);
 
+public sealed record SceneCommand(int line, string scene) : ScriptCommand(line);
+
+public sealed record MapCommand(int line, string path) : ScriptCommand(line);
+
 /// <summary><c>save NAME [X1 Y1 X2 Y2]</c>: saves the selection (or what lies in the world box) as a contraption.</summary>
 public sealed record SaveCommand(int line, string name, Rect? box) : ScriptCommand(line);
 

@@ -165,6 +165,10 @@ public static class ScriptParser
                 return new DumpCommand(line, OutputPath(args[0], "dump FILE"));
             case "tool":
                 return new ToolCommand(line, Rest(args, "tool NAME"));
+            case "scene":
+                return new SceneCommand(line, Rest(args, "scene NAME"));
+            case "map":
+                return new MapCommand(line, Rest(args, "map FILE"));
             case "activate":
             {
                 var (point, used) = TrailingPoint(args, "activate X Y");

@@ -154,16 +154,19 @@ public class ContraptionManager : Component
     }
 
     /// <summary>The picture of the last saved objects in <paramref name="box"/>, compressed for the record.</summary>
-    public byte[] MakePreview(Bounds box)
+    public byte[] MakePreview(Bounds box) => MakePreview(savedObjects, box);
+
+    /// <summary>The picture of <paramref name="objects"/> in <paramref name="box"/>, compressed (a world save's thumbnail too).</summary>
+    public byte[] MakePreview(IReadOnlyList<PhysicalBehaviour> objects, Bounds box)
     {
         Texture picture;
         if (RenderBackend.current != null && screenshotCamera != null)
         {
-            picture = ContraptionPicture.Render(screenshotCamera, screenshotLayer, savedObjects, box);
+            picture = ContraptionPicture.Render(screenshotCamera, screenshotLayer, objects, box);
         }
         else
         {
-            picture = ContraptionPicture.Compose(savedObjects, box);
+            picture = ContraptionPicture.Compose(objects, box);
         }
         return ContraptionIcon.Compress(picture);
     }
