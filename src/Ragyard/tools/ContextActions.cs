@@ -222,13 +222,16 @@ public class ContextActions : Component
         {
             return;
         }
-        var roots = targets.Where(Exists).Select(ActionManager.RootOf).Distinct().ToList();
+        var targetList = targets.ToList();
+        var roots = targetList.Where(Exists).Select(ActionManager.RootOf).Distinct().ToList();
         if (roots.Count == 0)
         {
             return;
         }
         var centre = Centre(roots);
         actions.copied = roots.Select(r => (ActionManager.Snapshot(r), Flat(r.transform.position) - centre, r.transform.rotation)).ToList();
+        // The copy also waits on the Saved page as the "Copied" cell, to be dragged out like a save.
+        Persistence.ContraptionManager.Instance?.CopyToCell(targetList);
         HideMenu();
     }
 
