@@ -188,4 +188,35 @@ public static class GameAutomation
         spawner.SpawnAt(new Vector3(worldPoint, 0));
         return spawner.lastContraption == null ? $"'{name}' could not be spawned" : null;
     }
+
+    /// <summary>Saves the whole yard as the world NAME, replacing one of that name; null when done, else why not.</summary>
+    public static string? SaveWorld(string name)
+    {
+        if (Persistence.WorldSaving.FileOf(name) == null)
+        {
+            return "it is not a plain file name";
+        }
+        var data = Persistence.WorldSaving.Capture(name);
+        if (data == null)
+        {
+            return "the yard is empty";
+        }
+        Persistence.WorldSaving.Save(data);
+        return null;
+    }
+
+    /// <summary>Replaces the yard by the saved world NAME; null when done, else why not.</summary>
+    public static string? LoadWorld(string name)
+    {
+        var file = Persistence.WorldSaving.FileOf(name);
+        if (file == null)
+        {
+            return "it is not a plain file name";
+        }
+        if (!Persistence.WorldSaving.TryRead(file, out var data, out var error))
+        {
+            return error;
+        }
+        return Persistence.WorldSaving.Load(data, out error) ? null : error;
+    }
 }

@@ -73,6 +73,12 @@ public sealed record SaveCommand(int line, string name, Rect? box) : ScriptComma
 /// <summary><c>load NAME X Y</c>: spawns a save of the Saved page at a point.</summary>
 public sealed record LoadCommand(int line, string name, ScriptPoint point) : ScriptCommand(line);
 
+/// <summary>Saves the whole yard under a name, as Ctrl+S would.</summary>
+public sealed record SaveWorldCommand(int line, string name) : ScriptCommand(line);
+
+/// <summary>Replaces the yard by the saved world of that name, as choosing it in the list would.</summary>
+public sealed record LoadWorldCommand(int line, string name) : ScriptCommand(line);
+
 /// <summary><c>drop FILE</c>: the file arrives as if dropped on the window.</summary>
 public sealed record DropCommand(int line, string path) : ScriptCommand(line);
 

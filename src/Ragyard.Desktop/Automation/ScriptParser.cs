@@ -206,6 +206,10 @@ public static class ScriptParser
             }
             case "drop":
                 return new DropCommand(line, Rest(args, "drop FILE"));
+            case "saveworld":
+                return new SaveWorldCommand(line, Rest(args, "saveworld NAME"));
+            case "loadworld":
+                return new LoadWorldCommand(line, Rest(args, "loadworld NAME"));
             case "timescale":
                 Count(args, 1, "timescale X");
                 return new TimeScaleCommand(line, NonNegative(args[0], "time scale"));

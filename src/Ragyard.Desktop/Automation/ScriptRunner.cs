@@ -265,6 +265,18 @@ public sealed class ScriptRunner
             case DropCommand c:
                 FileDrops.Add([Path.GetFullPath(c.path)]);
                 return Done;
+            case SaveWorldCommand c:
+                if (GameAutomation.SaveWorld(c.name) is { } worldNotSaved)
+                {
+                    throw new ScriptFailure($"cannot save the world '{c.name}': {worldNotSaved}");
+                }
+                return Done;
+            case LoadWorldCommand c:
+                if (GameAutomation.LoadWorld(c.name) is { } worldNotLoaded)
+                {
+                    throw new ScriptFailure($"cannot load the world '{c.name}': {worldNotLoaded}");
+                }
+                return Done;
             case TimeScaleCommand c:
                 Time.timeScale = c.scale;
                 return Done;

@@ -103,6 +103,8 @@ public sealed class ScriptParserTests
             load Big bridge 1.5 2
             load Bridge screen 10 20
             drop saves/a b.ksave
+            saveworld My yard
+            loadworld "My yard"
             """);
         Assert.Equal(
             new ScriptCommand[]
@@ -113,6 +115,8 @@ public sealed class ScriptParserTests
                 new LoadCommand(4, "Big bridge", new ScriptPoint(PointSpace.World, 1.5f, 2f)),
                 new LoadCommand(5, "Bridge", new ScriptPoint(PointSpace.Screen, 10, 20)),
                 new DropCommand(6, "saves/a b.ksave"),
+                new SaveWorldCommand(7, "My yard"),
+                new LoadWorldCommand(8, "My yard"),
             },
             commands);
     }
@@ -166,6 +170,7 @@ public sealed class ScriptParserTests
     [InlineData("load Bridge 1", "line 1: missing arguments: load NAME X Y")]
     [InlineData("load Bridge 1 y", "line 1: 'y' is not a number")]
     [InlineData("drop", "line 1: missing arguments: drop FILE")]
+    [InlineData("saveworld", "line 1: missing arguments: saveworld NAME")]
     public void RejectsBadLinesNamingTheLine(string line, string expected)
     {
         var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse(line));
