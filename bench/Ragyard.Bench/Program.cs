@@ -13,4 +13,5 @@ BuildingBench.Register(bench);
 CodecBench.Register(bench);
 ContraptionBench.Register(bench);
 MapBench.Register(bench);
+WorldSaveBench.Register(bench);
 bench.Run();
