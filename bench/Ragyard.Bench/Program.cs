@@ -9,4 +9,5 @@ PhysicsBench.Register(bench);
 WorldBench.Register(bench);
 CreatureBench.Register(bench);
 WeaponBench.Register(bench);
+BlastBench.Register(bench);
 bench.Run();

@@ -237,3 +237,48 @@ public sealed class BombBehaviourTests
         Assert.False(EngineObject.Exists(bomb));
     }
 }
+
+public sealed class BlastThroughCrowdTests
+{
+    private static float Health(Ragyard.Creatures.HumanoidBehaviour person) =>
+        person.bodyPartsBeh.Sum(p => p.GetComponent<Ragyard.Creatures.LivingBehaviour>()!.health);
+
+    [Fact]
+    public void A_grenade_hurts_all_of_a_line_of_three_people_and_knocks_down_those_it_throws()
+    {
+        using var s = new Sandbox();
+        var people = new[] { 1f, 2f, 3f }.Select(x => Sandbox.Spawn(Catalogue.Find(100)!, new Vector2(x, 1f)).GetComponent<Ragyard.Creatures.HumanoidBehaviour>()!).ToArray();
+        s.Run(1.5f);
+        var before = people.Select(Health).ToArray();
+        var grenade = Sandbox.Spawn(Catalogue.Find(400)!, new Vector2(0f, 0.4f));
+        s.Frame();
+        grenade.GetComponent<BombBehaviour>()!.Explosive();
+        s.Run(0.3f);
+        for (var i = 0; i < people.Length; i++)
+        {
+            Assert.True(Health(people[i]) < before[i] - 20f, $"person {i + 1} was barely hurt");
+            Assert.True(people[i].mainLivingPart!.isKnockout, $"person {i + 1} was thrown but stays up");
+        }
+    }
+
+    [Fact]
+    public void A_concrete_wall_still_shields_a_person_behind_it()
+    {
+        using var s = new Sandbox();
+        // A wall of blocks taller than a person, fixed in place.
+        var wall = Enumerable.Range(0, 9).Select(i => Sandbox.Spawn(Catalogue.Find(4)!, new Vector2(1f, 0.14f + i * 0.27f))).ToArray();
+        foreach (var block in wall)
+        {
+            block.GetComponent<Rigidbody>()!.bodyType = RigidbodyType.Static;
+        }
+        var person = Sandbox.Spawn(Catalogue.Find(100)!, new Vector2(2.2f, 1f)).GetComponent<Ragyard.Creatures.HumanoidBehaviour>()!;
+        s.Run(1.5f);
+        var health = Health(person);
+        var grenade = Sandbox.Spawn(Catalogue.Find(400)!, new Vector2(0f, 0.4f));
+        s.Frame();
+        grenade.GetComponent<BombBehaviour>()!.Explosive();
+        s.Run(0.3f);
+        Assert.False(person.mainLivingPart!.isKnockout);
+        Assert.Equal(health, Health(person));
+    }
+}

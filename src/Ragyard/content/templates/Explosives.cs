@@ -91,6 +91,11 @@ public static class Explosives
         bomb.explosionTime = blast.fuse;
         bomb.damage = [blast.minDamage, blast.maxDamage];
         bomb.chanceToTearPart = blast.tearChance;
+        // A blast wraps round flesh and light things: anything in its reach can be hurt through a
+        // crowd, each body in the way taking a share of the push (about four people's worth).
+        bomb.lumbagoChance = 100;
+        bomb.lumbagoDistance = (int)MathF.Ceiling(blast.radius);
+        bomb.lumbagoPower = 2.5f * blast.radius;
         bomb.woundRadius = [new Vector2(3f, 3f), new Vector2(4f, 3f), new Vector2(5f, 4f)];
         bomb.criticalChance = [5, 25];
         bomb.criticalWoundRadius = [new Vector2(2f, 2f), new Vector2(3f, 2f)];
