@@ -56,7 +56,6 @@ internal static class BlastBench
             if (after >= 0)
             {
                 worst = Math.Max(worst, ms);
-                if (Environment.GetEnvironmentVariable("BLAST_TRACE") != null) Console.Write($"{ms:0.0} ");
                 after++;
             }
         }

@@ -316,10 +316,7 @@ public class LivingBehaviour : Component
                     }
                 }
                 wb.PaintPixel(position, working);
-                if (!wb.paintedPixels.Contains(position))
-                {
-                    wb.paintedPixels.Add(position);
-                }
+                wb.MarkPainted(position);
             }
             skin.Apply();
             wb.paintedBoneTexture?.Apply();

@@ -364,7 +364,7 @@ public class BombBehaviour : Component
         var wounds = living.woundBehaviour;
         if (wounds != null && woundRadius.Length > 0)
         {
-            wounds.CreateWound(hit.point, woundRadius[Rng.Range(0, woundRadius.Length)], WoundType.Wound, true, null, 0.2f, 0.55f);
+            wounds.CreateWoundSoon(hit.point, woundRadius[Rng.Range(0, woundRadius.Length)], WoundType.Wound, true, null, 0.2f, 0.55f);
         }
         living.Damage(dealt, true, true);
         if (wounds == null || criticalChance.Length < 2 || criticalWoundRadius.Length == 0)
@@ -376,7 +376,7 @@ public class BombBehaviour : Component
         if (f <= c)
         {
             var lost = Rng.Range(criticalAlphaLost[0], criticalAlphaLost[1]);
-            wounds.CreateWound(hit.point, criticalWoundRadius[Rng.Range(0, criticalWoundRadius.Length)], WoundType.Critical, true, null, 0.2f, lost);
+            wounds.CreateWoundSoon(hit.point, criticalWoundRadius[Rng.Range(0, criticalWoundRadius.Length)], WoundType.Critical, true, null, 0.2f, lost);
         }
     }
 

@@ -258,7 +258,10 @@ public sealed class BlastThroughCrowdTests
         {
             Assert.True(Health(people[i]) < before[i] - 20f, $"person {i + 1} was barely hurt");
             Assert.True(people[i].mainLivingPart!.isKnockout, $"person {i + 1} was thrown but stays up");
+            // The wounds are painted over the next frames, not lost.
+            Assert.Contains(people[i].bodyPartsBeh, p => p.GetComponent<Ragyard.Creatures.WoundBehaviour>()!.paintedPixels.Count > 0);
         }
+        Assert.Equal(0, s.scene.GetSystem<Ragyard.Creatures.WoundPainter>().pending);
     }
 
     [Fact]
