@@ -226,15 +226,17 @@ public sealed class BombBehaviourTests
         Assert.NotEmpty(ActionManager.Instance!.createdDebris);
     }
 
-    [Fact]
-    public void An_impact_bomb_goes_off_when_it_lands()
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(0.4f, false)]
+    public void An_impact_bomb_goes_off_when_it_lands_from_a_hard_drop(float drop, bool explodes)
     {
         using var s = new Sandbox();
-        var bomb = Sandbox.Spawn(Catalogue.Find(403)!, new Vector2(0f, 12f));
-        s.Run(1f);
-        Assert.True(EngineObject.Exists(bomb));
-        s.Run(1.5f);
-        Assert.False(EngineObject.Exists(bomb));
+        var bomb = Sandbox.Spawn(Catalogue.Find(403)!, new Vector2(0f, 5f));
+        var half = bomb.GetComponent<Collider>()!.bounds.extents.Y;
+        bomb.transform.position = new Vector3(0f, drop + half + 0.01f, 0f);
+        s.Run(2f);
+        Assert.Equal(explodes, !EngineObject.Exists(bomb));
     }
 }
 

@@ -46,8 +46,8 @@ public static class Explosives
             {
                 b.chainReaction = true;
                 b.detonateByCollision = true;
-                // A throw or a long fall, not being set down from the cursor.
-                b.collisionDetonateThreshold = 20f;
+                // Anything harder than a drop of a metre: a throw or a fall, not being set down from the cursor.
+                b.collisionDetonateThreshold = Damage.ImpactStrength.ImpulseOfDrop(b.GetComponent<Rigidbody>()!.mass, 1f);
             }),
         Item(404, "ExplosiveBarrel", "Explosive Barrel", "A drum of something volatile. A hard knock or a nearby blast sets it off.", ItemCategory.Pyrotechnic,
             new Recipe("ExplosiveBarrel", ExplosiveArt.ExplosiveBarrel, Shape.Box, 40f, 0.4f, 0.05f, ImpactMaterial.Metal, 0.8f),
