@@ -248,6 +248,11 @@ public class WoundBehaviour : Component
     /// </summary>
     public SceneObject? CreateParticle(Vector3 position, Vector2 rotationVector, float rotationY)
     {
+        // A part that is gone (a burst head) has nothing left to bleed from.
+        if (!sceneObject.activeInHierarchy)
+        {
+            return null;
+        }
         var template = underwaterWoundParticle != null && physicalBehaviour != null && physicalBehaviour.isSumberged
             ? underwaterWoundParticle
             : woundParticle;
@@ -268,10 +273,8 @@ public class WoundBehaviour : Component
         {
             particle.transform.rotation = MathF.Atan2(rotationVector.Y, rotationVector.X) * Mathf.Rad2Deg - 90f;
         }
-        if (sceneObject.activeInHierarchy)
-        {
-            particle.transform.SetParent(transform, true);
-        }
+        // Carried by the part, so the bleeding moves with it and ends with it.
+        particle.transform.SetParent(transform, true);
         return particle;
     }
 

@@ -331,6 +331,9 @@ public class BombBehaviour : Component
         }
     }
 
+    /// <summary>Blood units per second a body part the blast reached bleeds at first.</summary>
+    public const float BleedingPerPart = 0.3f;
+
     /// <summary>Speed change (m/s) a blast gives a body part from which the person it belongs to is knocked down.</summary>
     public const float KnockDownSpeed = 2f;
 
@@ -367,6 +370,7 @@ public class BombBehaviour : Component
             wounds.CreateWoundSoon(hit.point, woundRadius[Rng.Range(0, woundRadius.Length)], WoundType.Wound, true, null, 0.2f, 0.55f);
         }
         living.Damage(dealt, true, true);
+        living.Bleed(BleedingPerPart);
         if (wounds == null || criticalChance.Length < 2 || criticalWoundRadius.Length == 0)
         {
             return;

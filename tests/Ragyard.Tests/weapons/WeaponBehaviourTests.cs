@@ -305,6 +305,47 @@ public sealed class WeaponAttachmentTests : IDisposable
     }
 
     [Fact]
+    public void ARefusedAttachmentClicksOnceAndStaysWhereItFell()
+    {
+        var gun = Rifle();
+        var scope = Spawn("ScopeSight", new Vector2(3f, 3f)).GetComponent<WeaponAttachmentBehaviour>()!;
+        var laser = Spawn("LaserSight", new Vector2(5f, 3f)).GetComponent<WeaponAttachmentBehaviour>()!;
+        scene.Tick(0.02f);
+        Touch(scope, gun);
+        var lying = laser.transform.position;
+
+        Touch(laser, gun);
+        Assert.True(laser.physicalBehaviour!.audioSource!.isPlaying);
+        Assert.True(laser.isCooldown);
+        Assert.False(laser.isAttached);
+        Assert.Null(laser.transform.parent);
+        Assert.Equal(lying, laser.transform.position);
+        Assert.Equal([scope], gun.attachments);
+    }
+
+    [Fact]
+    public void DetachEntriesNameEachAttachmentAndAStaleOneChangesNothing()
+    {
+        var gun = Rifle();
+        var other = Rifle();
+        var scope = Spawn("ScopeSight", new Vector2(3f, 3f)).GetComponent<WeaponAttachmentBehaviour>()!;
+        var pack = Spawn("TracerAmmo", new Vector2(5f, 3f)).GetComponent<WeaponAttachmentBehaviour>()!;
+        scene.Tick(0.02f);
+        Touch(scope, gun);
+        Touch(pack, gun);
+
+        Assert.Equal(["Detach Scope", "Detach Tracer Rounds"], gun.DetachEntries().Select(e => e.text));
+        other.DetachAttachment(pack);
+        Assert.Equal(AmmoType.Tracer, gun.ammoType);
+        Assert.True(pack.isAttached);
+
+        gun.DetachEntries().Last().detach();
+        Assert.Equal(AmmoType.Default, gun.ammoType);
+        Assert.Equal([scope], gun.attachments);
+        Assert.Equal([AttachmentType.Sight], gun.attachmentTypes);
+    }
+
+    [Fact]
     public void AnAmmoPackSwitchesTheAmmunitionUntilDetachedAndCannotSnapBackForASecond()
     {
         var gun = Rifle();

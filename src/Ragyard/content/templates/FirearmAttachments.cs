@@ -11,6 +11,13 @@ internal static class FirearmAttachments
     /// <summary>Reach of the laser beam (metres).</summary>
     public const float LaserLength = 30f;
 
+    private static readonly Lazy<AudioClip> refuse = new(() =>
+    {
+        var clip = SoundSynth.EmptyClick(7);
+        clip.name = "attachment-refused";
+        return clip;
+    });
+
     public static IEnumerable<ItemData> Items()
     {
         yield return Item(520, "ScopeSight", "Scope Sight", "A magnifying sight. Touch it to a rifle's top rail to mount it.",
@@ -55,6 +62,7 @@ internal static class FirearmAttachments
         attachment.attachmentName = shownName;
         attachment.attachmentType = type;
         attachment.ammoType = ammo;
+        attachment.refuseSound = refuse.Value;
         extra?.Invoke(root, attachment, art);
     });
 
