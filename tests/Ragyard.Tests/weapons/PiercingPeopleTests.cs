@@ -31,4 +31,29 @@ public class PiercingPeopleTests
         Assert.True(Health(true) < before.first, "the first person was not hit");
         Assert.Equal(reachesSecond, Health(false) < before.second);
     }
+
+    [Theory]
+    [InlineData(2, true)]   // a plank
+    [InlineData(4, false)]  // a concrete block
+    public void ARifleRoundGoesThroughAPlankIntoThePersonBehindButNotThroughConcrete(int coverId, bool hurtsBehind)
+    {
+        using var sandbox = new Sandbox();
+        var person = Sandbox.Spawn(Catalogue.Find(100)!, new Vector2(3f, 1f)).GetComponent<HumanoidBehaviour>()!;
+        var cover = Sandbox.Spawn(Catalogue.Find(coverId)!, new Vector2(1.5f, 1.3f));
+        cover.GetComponent<Rigidbody>()!.bodyType = RigidbodyType.Kinematic;
+        cover.transform.rotation = 90f;
+        var gunObject = Sandbox.Spawn(Catalogue.Find(503)!, new Vector2(0, 1.3f));
+        var gun = gunObject.GetComponentInChildren<WeaponBehaviour>()!;
+        gunObject.GetComponentInChildren<Rigidbody>()!.bodyType = RigidbodyType.Kinematic;
+        sandbox.Run(0.5f);
+        gunObject.transform.position = new Vector3(0, 1.3f, 0);
+        gunObject.transform.rotation = 0;
+        sandbox.Frame();
+        float Health() => person.bodyPartsBeh.Sum(p => p.GetComponent<LivingBehaviour>()!.health);
+        var before = Health();
+        gun.lumbagoChance = 100;
+        gun.Shoot();
+        sandbox.Run(0.2f);
+        Assert.Equal(hurtsBehind, Health() < before);
+    }
 }
