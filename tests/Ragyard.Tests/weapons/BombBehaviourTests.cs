@@ -287,3 +287,43 @@ public sealed class BlastThroughCrowdTests
         Assert.Equal(health, Health(person));
     }
 }
+
+public sealed class ExplosionFlashTests
+{
+    [Fact]
+    public void A_blast_flash_is_a_local_glow_gone_in_a_blink()
+    {
+        using var s = new Sandbox();
+        var grenade = Sandbox.Spawn(Catalogue.Find(400)!, new Vector2(0f, 0.4f));
+        s.Frame();
+        grenade.GetComponent<BombBehaviour>()!.Explosive();
+        s.Frame();
+        var flash = Assert.Single(EngineObject.FindObjectsOfType<ExplosionFlash>());
+        Assert.True(flash.light!.pointLightOuterRadius <= 3f);
+        Assert.True(flash.light.intensity > 0.5f);
+        s.Run(0.2f);
+        Assert.True(!EngineObject.Exists(flash) || !flash.light.enabled || flash.light.intensity == 0f);
+    }
+
+    [Fact]
+    public void A_chain_of_blasts_never_shines_more_than_the_ceiling()
+    {
+        using var s = new Sandbox();
+        var barrels = Enumerable.Range(0, 4).Select(i => Sandbox.Spawn(Catalogue.Find(404)!, new Vector2(i * 0.7f, 0.5f))).ToArray();
+        s.Run(0.5f);
+        barrels[0].GetComponent<BombBehaviour>()!.Explosive();
+        var brightest = 0f;
+        var seen = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            s.Frame();
+            var flashes = s.scene.GetSystem<ExplosionFlashes>();
+            brightest = MathF.Max(brightest, flashes.totalIntensity);
+            seen = Math.Max(seen, EngineObject.FindObjectsOfType<ExplosionFlash>().Count(f => f.light!.enabled));
+        }
+        Assert.All(barrels, b => Assert.False(EngineObject.Exists(b)));
+        Assert.True(brightest <= ExplosionFlashes.MaxTotalIntensity + 1e-3f, $"the flashes summed to {brightest}");
+        Assert.True(seen >= 2, "the flashes never overlapped");
+        Assert.True(brightest > 1f);
+    }
+}

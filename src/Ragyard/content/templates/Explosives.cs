@@ -136,10 +136,16 @@ public static class Explosives
         flash.colorOverLifetime.enabled = true;
         flash.colorOverLifetime.startColor = Color.white;
         flash.colorOverLifetime.endColor = new Color(1f, 0.4f, 0.1f, 0f);
+        // A warm glow of a couple of metres that is gone in a blink: the blast lights what is near it, not the view.
         var light = flash.AddComponent<Light2D>();
         light.color = new Color(1f, 0.75f, 0.4f, 1f);
-        light.intensity = 2.5f;
-        light.pointLightOuterRadius = 6f * size;
+        light.intensity = 1.2f;
+        light.pointLightInnerRadius = 0.3f * size;
+        light.pointLightOuterRadius = 2.5f * size;
+        var blink = flash.AddComponent<ExplosionFlash>();
+        blink.light = light;
+        blink.peakIntensity = 1.2f;
+        blink.duration = 0.15f;
 
         var smoke = Emitter(root, "Smoke", new Color(0.35f, 0.33f, 0.31f, 0.85f), new Color(0.2f, 0.19f, 0.18f, 0.8f), 1.2f, 2.6f, 0.4f * size, 1.6f * size, 0.35f * size, 0.8f * size, 18, -0.08f);
         smoke.sizeOverLifetime.enabled = true;
