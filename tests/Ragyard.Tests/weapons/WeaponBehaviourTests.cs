@@ -385,3 +385,24 @@ public sealed class WeaponAttachmentTests : IDisposable
         Assert.False(beam.activeSelf);
     }
 }
+
+public sealed class GunRestingTests
+{
+    [Theory]
+    [InlineData(500)]
+    [InlineData(501)]
+    [InlineData(502)]
+    [InlineData(503)]
+    [InlineData(504)]
+    [InlineData(505)]
+    public void A_gun_dropped_on_a_table_rests_level(int id)
+    {
+        using var s = new Sandbox();
+        Sandbox.Spawn(Catalogue.Find(13)!, new Vector2(0f, 0.5f));
+        s.Run(1f);
+        var gun = Sandbox.Spawn(Catalogue.Find(id)!, new Vector2(0f, 1.5f)).GetComponent<WeaponBehaviour>()!;
+        s.Run(3f);
+        var tilt = Mathf.DeltaAngle(0f, gun.transform.rotation);
+        Assert.InRange(tilt, -3f, 3f);
+    }
+}
