@@ -370,6 +370,11 @@ public class WeaponBehaviour : Component
     private void HitWorldObject(PhysicalBehaviour pb, RaycastHit hit, float d)
     {
         pb.Push(pushForce, transform.right.ToVector2() * transform.localScale.X);
+        if (pb.living != null)
+        {
+            // The push is a force held for one step; a burst of them can put a standing person down.
+            ShoveMeter.Shove(pb.living.livingPart, pushForce / MathF.Max(1, pb.pushDivide) * pb.pushMultiply * Time.fixedDeltaTime);
+        }
         if (pb.destruction is { } breakable)
         {
             if (breakable.destroyOnShoot)
