@@ -144,7 +144,7 @@ public class WoundBehaviour : Component
 
     /// <summary>
     /// <see cref="CreateWound"/> whose painting may wait a few frames (<see cref="WoundPainter"/>):
-    /// for many wounds at once, such as a blast's. Which parts it reaches is decided now.
+    /// for many wounds at once, such as a blast's.
     /// </summary>
     public void CreateWoundSoon(Vector2 position, Vector2 radius, WoundType woundType, bool multiWound = false,
         List<SceneObject>? multiWoundIgnored = null, float multiWoundRadius = 0.2f, float criticalAlphaLost = 0.55f)
@@ -161,12 +161,18 @@ public class WoundBehaviour : Component
             painter.Add(this, position, radius, woundType, criticalAlphaLost);
             return;
         }
-        FindMultiWoundTargets(position, multiWoundIgnored, multiWoundRadius);
-        foreach (var target in multiWoundTargets)
+        if (multiWoundIgnored is { Count: > 0 })
         {
-            painter.Add(target, position, radius, woundType, criticalAlphaLost);
+            // An ignore list belongs to this moment; the parts are picked now.
+            FindMultiWoundTargets(position, multiWoundIgnored, multiWoundRadius);
+            foreach (var target in multiWoundTargets)
+            {
+                painter.Add(target, position, radius, woundType, criticalAlphaLost);
+            }
+            multiWoundTargets.Clear();
+            return;
         }
-        multiWoundTargets.Clear();
+        painter.Add(this, position, radius, woundType, criticalAlphaLost, multiWoundRadius);
     }
 
     private static void FindMultiWoundTargets(Vector2 position, List<SceneObject>? multiWoundIgnored, float multiWoundRadius)

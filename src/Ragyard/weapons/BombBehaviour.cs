@@ -233,7 +233,8 @@ public class BombBehaviour : Component
     /// <summary>
     /// Whether the blast reaches <paramref name="body"/> along the straight line from the centre.
     /// Trigger areas and attachments never stand in the way. A penetrable object in between (a
-    /// person's arm, another person, a plank) lets the blast through when the body is within
+    /// person's arm, another person, a plank, anything penetrable up to <see cref="HeaviestPassed"/>
+    /// kg) lets the blast through when the body is within
     /// <see cref="lumbagoDistance"/>, the chance allows and the ray's piercing power covers the
     /// object's strength; anything else (a wall, a concrete block) shields the body. Each object
     /// passed takes its strength from this ray's power, and <paramref name="shielding"/> is the
@@ -249,17 +250,30 @@ public class BombBehaviour : Component
             hit = new RaycastHit { collider = body.GetComponent<Collider>(), point = centre, normal = Vector2.UnitY };
             return hit.collider != null;
         }
-        var power = lumbagoPower;
+        // Most bodies are in plain sight: one nearest-hit ray settles them without listing every hit.
+        var first = RayHit(centre, direction, distance);
+        if (first.collider is { isTrigger: false } fc && fc.sceneObject.layer != AttachmentLayer && BodyOf(fc) == body)
+        {
+            hit = first;
+            return true;
+        }
         var mayPierce = lumbagoChance > 0 && distance <= lumbagoDistance;
+        if (!mayPierce || (first.collider is { isTrigger: false } blocker && blocker.sceneObject.layer != AttachmentLayer
+            && BodyOf(blocker) is var b && b != physicalBehaviour && !LetsBlastThrough(b)))
+        {
+            return false;
+        }
+        var power = lumbagoPower;
         var drawn = false;
-        foreach (var h in Physics.RaycastAll(centre, direction, distance + 2f, BlastMask))
+        // Only what lies before the body matters; the ray aims at its middle, so it is met by then.
+        foreach (var h in Physics.RaycastAll(centre, direction, distance + 0.05f, BlastMask))
         {
             var c = h.collider;
             if (c == null || !c.enabled || c.isTrigger || c.sceneObject.layer == AttachmentLayer)
             {
                 continue;
             }
-            var other = c.GetComponent<PhysicalBehaviour>() ?? c.attachedRigidbody?.GetComponent<PhysicalBehaviour>();
+            var other = BodyOf(c);
             if (other == body)
             {
                 hit = h;
@@ -270,11 +284,11 @@ public class BombBehaviour : Component
             {
                 continue;
             }
-            var armour = other?.lumbagableBehaviour;
-            if (!mayPierce || armour == null)
+            if (!LetsBlastThrough(other))
             {
                 return false;
             }
+            var armour = other!.lumbagableBehaviour!;
             if (!drawn)
             {
                 drawn = true;
@@ -292,6 +306,16 @@ public class BombBehaviour : Component
         }
         return false;
     }
+
+    /// <summary>Heaviest loose object (kg) a blast wraps round; heavier ones shield what is behind them, as walls do.</summary>
+    public const float HeaviestPassed = 10f;
+
+    // Flesh, and penetrable things light enough to be blown aside: a person's arm, a plank, a box.
+    private static bool LetsBlastThrough(PhysicalBehaviour? other) =>
+        other?.lumbagableBehaviour != null && (other.living != null || (other.rb != null && other.rb.mass <= HeaviestPassed));
+
+    private static PhysicalBehaviour? BodyOf(Collider c) =>
+        c.GetComponent<PhysicalBehaviour>() ?? c.attachedRigidbody?.GetComponent<PhysicalBehaviour>();
 
     /// <summary>Pushes, damages, wounds, sets off and tears what the blast reached; <paramref name="shielding"/> scales push and harm.</summary>
     public void HandleHit(RaycastHit hit, PhysicalBehaviour body, Vector2 direction, float distance, float shielding = 1f)
