@@ -10,4 +10,5 @@ WorldBench.Register(bench);
 CreatureBench.Register(bench);
 WeaponBench.Register(bench);
 BlastBench.Register(bench);
+CodecBench.Register(bench);
 bench.Run();

@@ -1,4 +1,5 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
 using Ragyard.Engine;
 using Ragyard.Weapons;
 using Ragyard.World;
@@ -10,13 +11,6 @@ internal static class FirearmAttachments
 {
     /// <summary>Reach of the laser beam (metres).</summary>
     public const float LaserLength = 30f;
-
-    private static readonly Lazy<AudioClip> refuse = new(() =>
-    {
-        var clip = SoundSynth.EmptyClick(7);
-        clip.name = "attachment-refused";
-        return clip;
-    });
 
     public static IEnumerable<ItemData> Items()
     {
@@ -62,7 +56,7 @@ internal static class FirearmAttachments
         attachment.attachmentName = shownName;
         attachment.attachmentType = type;
         attachment.ammoType = ammo;
-        attachment.refuseSound = refuse.Value;
+        attachment.refuseSound = GameSounds.EmptyClick(7);
         extra?.Invoke(root, attachment, art);
     });
 
