@@ -14,17 +14,11 @@ public static class SurfaceDecals
     /// </summary>
     public static SceneObject? Place(Template? decal, Collider? surface, Vector2 point, float angle, Color? tint = null)
     {
-        if (decal == null || surface == null || surface.isTrigger || !surface.enabled)
+        if (decal == null || !TakesDecals(surface))
         {
             return null;
         }
-        var mask = surface.GetComponent<SpriteMask>();
-        var rb = surface.attachedRigidbody;
-        var isGround = rb == null || rb.bodyType == RigidbodyType.Static;
-        if (mask == null && !isGround)
-        {
-            return null;
-        }
+        var mask = surface!.GetComponent<SpriteMask>();
         var mark = EngineObject.Instantiate(decal, new Vector3(point, 0f), angle, surface.transform);
         foreach (var sr in mark.GetComponentsInChildren<SpriteRenderer>())
         {
@@ -39,6 +33,17 @@ public static class SurfaceDecals
         }
         ActionManager.AddDebris(mark);
         return mark;
+    }
+
+    /// <summary>Whether marks stay on <paramref name="surface"/>: a masked surface or fixed ground, not a trigger area or a loose prop.</summary>
+    public static bool TakesDecals(Collider? surface)
+    {
+        if (surface == null || surface.isTrigger)
+        {
+            return false;
+        }
+        var rb = surface.attachedRigidbody;
+        return surface.GetComponent<SpriteMask>() != null || rb == null || rb.bodyType == RigidbodyType.Static;
     }
 
     /// <summary>The angle that lays a mark along a surface whose outward normal is <paramref name="normal"/>.</summary>
