@@ -63,7 +63,7 @@ public sealed class WoundPainter : SceneSystem
         {
             return;
         }
-            var end = Math.Min(waiting.Count, next + budget);
+        var end = Math.Min(waiting.Count, next + budget);
         for (; next < end; next++)
         {
             var p = waiting[next];
