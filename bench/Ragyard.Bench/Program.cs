@@ -11,4 +11,6 @@ CreatureBench.Register(bench);
 WeaponBench.Register(bench);
 BlastBench.Register(bench);
 CodecBench.Register(bench);
+ContraptionBench.Register(bench);
+MapBench.Register(bench);
 bench.Run();

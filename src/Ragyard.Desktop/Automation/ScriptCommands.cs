@@ -57,6 +57,19 @@ public sealed record DumpCommand(int line, string path) : ScriptCommand(line);
 
 public sealed record ToolCommand(int line, string tool) : ScriptCommand(line);
 
+public sealed record SceneCommand(int line, string scene) : ScriptCommand(line);
+
+public sealed record MapCommand(int line, string path) : ScriptCommand(line);
+
+/// <summary><c>save NAME [X1 Y1 X2 Y2]</c>: saves the selection (or what lies in the world box) as a contraption.</summary>
+public sealed record SaveCommand(int line, string name, Rect? box) : ScriptCommand(line);
+
+/// <summary><c>load NAME X Y</c>: spawns a save of the Saved page at a point.</summary>
+public sealed record LoadCommand(int line, string name, ScriptPoint point) : ScriptCommand(line);
+
+/// <summary><c>drop FILE</c>: the file arrives as if dropped on the window.</summary>
+public sealed record DropCommand(int line, string path) : ScriptCommand(line);
+
 public sealed record ActivateCommand(int line, ScriptPoint point) : ScriptCommand(line);
 
 public sealed record TimeScaleCommand(int line, float scale) : ScriptCommand(line);

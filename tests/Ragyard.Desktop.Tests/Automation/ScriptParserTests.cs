@@ -71,6 +71,31 @@ public sealed class ScriptParserTests
             commands.Skip(10));
     }
 
+    [Fact]
+    public void ParsesTheContraptionCommandsWithNamesOfSeveralWords()
+    {
+        var commands = ScriptParser.Parse(
+            """
+            save Bridge
+            save "Big bridge" 3 4 -1 -2
+            save Bridge 2
+            load Big bridge 1.5 2
+            load Bridge screen 10 20
+            drop saves/a b.ksave
+            """);
+        Assert.Equal(
+            new ScriptCommand[]
+            {
+                new SaveCommand(1, "Bridge", null),
+                new SaveCommand(2, "Big bridge", Rect.MinMax(-1, -2, 3, 4)),
+                new SaveCommand(3, "Bridge 2", null),
+                new LoadCommand(4, "Big bridge", new ScriptPoint(PointSpace.World, 1.5f, 2f)),
+                new LoadCommand(5, "Bridge", new ScriptPoint(PointSpace.Screen, 10, 20)),
+                new DropCommand(6, "saves/a b.ksave"),
+            },
+            commands);
+    }
+
     [Theory]
     [InlineData("jump 3", "line 1: unknown command 'jump'")]
     [InlineData("press 1 2", "line 1: missing arguments: press POINT")]
@@ -113,6 +138,10 @@ public sealed class ScriptParserTests
     [InlineData("expect creature Person torn-off", "line 1: a creature condition is")]
     [InlineData("expect creature Person near 1 dead", "line 1: near needs a world point X Y")]
     [InlineData("expect creature dead", "line 1: missing arguments: expect creature CREATURE")]
+    [InlineData("save", "line 1: missing arguments: save NAME")]
+    [InlineData("load Bridge 1", "line 1: missing arguments: load NAME X Y")]
+    [InlineData("load Bridge 1 y", "line 1: 'y' is not a number")]
+    [InlineData("drop", "line 1: missing arguments: drop FILE")]
     public void RejectsBadLinesNamingTheLine(string line, string expected)
     {
         var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse(line));
