@@ -10,6 +10,7 @@ WorldBench.Register(bench);
 CreatureBench.Register(bench);
 WeaponBench.Register(bench);
 BlastBench.Register(bench);
+BuildingBench.Register(bench);
 CodecBench.Register(bench);
 ContraptionBench.Register(bench);
 MapBench.Register(bench);

@@ -96,6 +96,25 @@ public static class GameAutomation
     public static List<Dictionary<string, object?>> DumpObjects() => WorldDump.Capture();
 
     /// <summary>Selects a tool of the tool bar by name ("drag", "interact", "wire-removing", ...); false when there is none.</summary>
+    /// <summary>Presses the open context menu's entry with this caption (any case); the error lists what the menu offers.</summary>
+    public static bool ChooseMenuEntry(string caption, out string? error)
+    {
+        if (!Tools.ContextMenu.isContextOpened)
+        {
+            error = "the context menu is not open";
+            return false;
+        }
+        var button = Tools.ContextButton.Find(caption);
+        if (button == null)
+        {
+            error = $"the menu has no '{caption}': it offers {string.Join(", ", Tools.ContextButton.Captions().Where(c => c != "—").Select(c => $"'{c}'"))}";
+            return false;
+        }
+        button.Press();
+        error = null;
+        return true;
+    }
+
     public static bool SelectTool(string name) => Tools.ToolsManager.Instance?.SelectTool(name) ?? false;
 
     /// <summary>Activates the object at a world point; false when nothing activatable is there.</summary>

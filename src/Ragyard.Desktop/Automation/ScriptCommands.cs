@@ -51,6 +51,12 @@ public sealed record TypeCommand(int line, string text) : ScriptCommand(line);
 
 public sealed record ClickCommand(int line, string widget) : ScriptCommand(line);
 
+public sealed record DoubleClickCommand(int line, ScriptPoint point) : ScriptCommand(line);
+
+public sealed record RightClickCommand(int line, ScriptPoint point) : ScriptCommand(line);
+
+public sealed record MenuCommand(int line, string caption) : ScriptCommand(line);
+
 public sealed record ScreenshotCommand(int line, string path) : ScriptCommand(line);
 
 public sealed record DumpCommand(int line, string path) : ScriptCommand(line);

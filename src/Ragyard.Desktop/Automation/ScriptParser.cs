@@ -151,6 +151,12 @@ public static class ScriptParser
                 return new TypeCommand(line, string.Join(' ', args));
             case "click":
                 return new ClickCommand(line, Rest(args, "click WIDGET-NAME"));
+            case "doubleclick":
+                return new DoubleClickCommand(line, ExactPoint(args, "doubleclick"));
+            case "rightclick":
+                return new RightClickCommand(line, ExactPoint(args, "rightclick"));
+            case "menu":
+                return new MenuCommand(line, Rest(args, "menu CAPTION, e.g. menu \"Disable gravity\""));
             case "screenshot":
                 Count(args, 1, "screenshot FILE");
                 return new ScreenshotCommand(line, OutputPath(args[0], "screenshot FILE"));

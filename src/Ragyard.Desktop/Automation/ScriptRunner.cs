@@ -151,6 +151,16 @@ public sealed class ScriptRunner
             case ReleaseCommand:
                 input.ReleaseMouse(pointer);
                 return Done;
+            case DoubleClickCommand c:
+                return StartClicks(ToInput(c.point), 0, 2);
+            case RightClickCommand c:
+                return StartClicks(ToInput(c.point), 1, 1);
+            case MenuCommand c:
+                if (!GameAutomation.ChooseMenuEntry(c.caption, out var menuError))
+                {
+                    throw new ScriptFailure(menuError ?? $"no menu entry '{c.caption}'");
+                }
+                return Done;
             case DragCommand c:
                 return StartDrag(c);
             case WheelCommand c:
@@ -340,6 +350,30 @@ public sealed class ScriptRunner
                 : Vector2.Lerp(ToInput(c.from), ToInput(c.to), t);
             input.SetMousePosition(pointer);
             return t >= 1f;
+        };
+    }
+
+    /// <summary>Clicks <paramref name="count"/> times at a point with one button: down one frame, up the next.</summary>
+    private Func<float, bool> StartClicks(Vector2 at, int button, int count)
+    {
+        pointer = at;
+        input.SetMousePosition(at);
+        input.PressMouse(at, button);
+        var frame = 0;
+        return _ =>
+        {
+            frame++;
+            if (frame % 2 == 1)
+            {
+                input.ReleaseMouse(at, button);
+                return false;
+            }
+            if (frame / 2 < count)
+            {
+                input.PressMouse(at, button);
+                return false;
+            }
+            return true;
         };
     }
 

@@ -5,7 +5,7 @@ namespace Ragyard.Ui;
 
 /// <summary>
 /// Builds the saved yards' window (a centred panel over a dimming blocker: the title, the list,
-/// "Save the yard" and "Close") and the "Worlds" button left of the settings gear. Starts hidden.
+/// "Save the yard" and "Close") and the "Worlds" button left of the menu button. Starts hidden.
 /// </summary>
 public static class WorldListWindow
 {
@@ -13,8 +13,8 @@ public static class WorldListWindow
     public const float Width = 560f;
     public const float Height = 480f;
 
-    /// <summary>The button's place: left of the settings gear in the bottom-right corner.</summary>
-    public const float ButtonRight = 16f + 46f + 8f;
+    /// <summary>The button's place: left of the menu button and the settings gear in the bottom-right corner.</summary>
+    public const float ButtonRight = Content.Scenes.MenuButton.LeftEdge + 8f;
 
     public static WorldList Build()
     {

@@ -72,6 +72,27 @@ public sealed class ScriptParserTests
     }
 
     [Fact]
+    public void ParsesTheBuildingCommands()
+    {
+        var commands = ScriptParser.Parse(
+            """
+            doubleclick world 1 2
+            rightclick screen 10 20
+            menu "Disable gravity"
+            tool wire 2
+            """);
+        Assert.Equal(
+            new ScriptCommand[]
+            {
+                new DoubleClickCommand(1, new ScriptPoint(PointSpace.World, 1, 2)),
+                new RightClickCommand(2, new ScriptPoint(PointSpace.Screen, 10, 20)),
+                new MenuCommand(3, "Disable gravity"),
+                new ToolCommand(4, "wire 2"),
+            },
+            commands);
+    }
+
+    [Fact]
     public void ParsesTheContraptionCommandsWithNamesOfSeveralWords()
     {
         var commands = ScriptParser.Parse(
@@ -97,6 +118,9 @@ public sealed class ScriptParserTests
     }
 
     [Theory]
+    [InlineData("doubleclick 1 2", "line 1: missing arguments: doubleclick POINT")]
+    [InlineData("rightclick world 1", "line 1: missing arguments: rightclick POINT")]
+    [InlineData("menu", "line 1: missing arguments: menu CAPTION")]
     [InlineData("jump 3", "line 1: unknown command 'jump'")]
     [InlineData("press 1 2", "line 1: missing arguments: press POINT")]
     [InlineData("press here 1 2", "line 1: 'here' does not start a point")]

@@ -46,6 +46,7 @@ public static class SandboxScene
         PointerTools.Build(camera);
         CameraControls.Build(camera);
         ToolBar.Build();
+        ContextMenuPanel.Build();
         FileBrowserWindow.Build();
         SettingsPanel.Build();
         WorldListWindow.Build();
