@@ -9,6 +9,7 @@ PhysicsBench.Register(bench);
 WorldBench.Register(bench);
 CreatureBench.Register(bench);
 WeaponBench.Register(bench);
+BlastBench.Register(bench);
 BuildingBench.Register(bench);
 CodecBench.Register(bench);
 ContraptionBench.Register(bench);
