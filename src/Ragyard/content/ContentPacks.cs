@@ -11,5 +11,6 @@ public static class ContentPacks
             .Concat(Breakables.Items())
             .Concat(Explosives.Items())
             .Concat(Firearms.Items())
+            .Concat(Machinery.Items())
             .Concat(ClothesItems.Items());
 }

@@ -11,7 +11,7 @@ namespace Ragyard.Content.Templates;
 /// <summary>The clothes: pieces that go on a person when they touch the body part they are made for.</summary>
 public static class ClothesItems
 {
-    public const int HelmetId = 600, GasMaskId = 601, HatId = 602, ShirtId = 603, TrousersId = 604, BootsId = 605, FireSuitId = 606;
+    public const int HelmetId = 700, GasMaskId = 701, HatId = 702, ShirtId = 703, TrousersId = 704, BootsId = 705, FireSuitId = 706;
 
     /// <summary>Kinds of clothing: one of each on a part (a hat and a helmet are both headgear).</summary>
     public const int Headgear = 1, Mask = 2, Shirt = 3, Trousers = 4, Boots = 5, SuitHood = 6, SuitJacket = 7, SuitTrousers = 8;
