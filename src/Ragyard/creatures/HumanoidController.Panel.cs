@@ -16,6 +16,9 @@ public partial class HumanoidController
 
     private const float RightClear = 70f;
 
+    /// <summary>The arm sticks and their buttons sit above the bottom-right corner's buttons (worlds, settings).</summary>
+    private const float RightBottom = 72f;
+
     /// <summary>Builds the controller and its hidden panel in the active scene.</summary>
     public static HumanoidController Build()
     {
@@ -39,7 +42,7 @@ public partial class HumanoidController
         {
             var stick = UiFactory.CreateJoystick(panel, StickSize);
             stick.rectTransform.Place(new Vector2(1f, 0f), new Vector2(StickSize, StickSize),
-                new Vector2(-RightClear - k * (StickSize + Margin), Margin + 20f + ButtonHeight + 8f));
+                new Vector2(-RightClear - k * (StickSize + Margin), RightBottom + 20f + ButtonHeight + 8f));
             controller.armJoysticks.Add((stick, sticks[k].arm));
             Watch(controller, stick);
             UiFactory.CreateText(stick.rectTransform, sticks[k].label, null, TextAnchor.LowerCenter).rectTransform
@@ -47,10 +50,10 @@ public partial class HumanoidController
             var arm = sticks[k].arm;
             var grab = UiFactory.CreateButton(panel, "Grab", () => controller.InteractArm(arm));
             grab.rectTransform.Place(new Vector2(1f, 0f), new Vector2(ButtonWidth * 0.75f, ButtonHeight),
-                new Vector2(-RightClear - k * (StickSize + Margin), Margin));
+                new Vector2(-RightClear - k * (StickSize + Margin), RightBottom));
             var use = UiFactory.CreateButton(panel, "Use", () => controller.GrabbedInteract(arm));
             use.rectTransform.Place(new Vector2(1f, 0f), new Vector2(ButtonWidth * 0.75f, ButtonHeight),
-                new Vector2(-RightClear - k * (StickSize + Margin) - ButtonWidth * 0.75f - 6f, Margin));
+                new Vector2(-RightClear - k * (StickSize + Margin) - ButtonWidth * 0.75f - 6f, RightBottom));
             use.interactable = false;
             var buttons = controller.grabbedInteractButtons;
             var size = Math.Max(buttons.Length, arm + 2);
