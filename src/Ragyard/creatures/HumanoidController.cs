@@ -64,6 +64,7 @@ public partial class HumanoidController : Component
     [NonSerialized] private bool aimFromMouse;
     [NonSerialized] private float keyWalk;
     [NonSerialized] private Vector3 lastMouse;
+    [NonSerialized] private bool typedLastFrame;
 
     public override void Awake() => Instance = this;
 
@@ -374,7 +375,11 @@ public partial class HumanoidController : Component
     // The desktop's keys and mouse, quiet while a text field or a dialogue has the keyboard.
     private void ReadDesktop()
     {
-        if (UIInput.isTextFieldFocused || DialogueManager.IsDialogueOpen)
+        // A field left by this frame's Escape or Enter still had the keyboard for that key.
+        var typing = UIInput.isTextFieldFocused || DialogueManager.IsDialogueOpen;
+        var wasTyping = typedLastFrame;
+        typedLastFrame = typing;
+        if (typing || wasTyping)
         {
             keyWalk = 0f;
             return;

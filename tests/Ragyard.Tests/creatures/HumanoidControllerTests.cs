@@ -1,5 +1,6 @@
 using Ragyard.Content;
 using Ragyard.Creatures;
+using Ragyard.World;
 
 namespace Ragyard.Tests.Creatures;
 
@@ -143,6 +144,38 @@ public sealed class HumanoidControllerTests : IDisposable
         controller.GrabbedInteract(3);
         controller.Jump();
         sandbox.Run(0.2f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheKeysWalkJumpAndReleaseButNotWhileATextFieldHasTheKeyboard(bool typing)
+    {
+        var person = Person(0f);
+        controller.TakeControl(person);
+        var input = Input.state;
+        if (typing)
+        {
+            Scene.Active!.Find("Search")!.GetComponent<InputField>()!.ActivateInputField();
+        }
+        var start = Chest(person);
+        input.KeyDown(KeyCode.D);
+        sandbox.Run(1.5f);
+        input.KeyUp(KeyCode.D);
+        sandbox.Frame();
+        Assert.Equal(!typing, Chest(person).X - start.X > 0.4f);
+        Assert.NotEqual(person.walkAnimationID, person.currentAnimationID);
+        input.TapKey(KeyCode.Space);
+        sandbox.Frame();
+        Assert.Equal(!typing, person.isJumping);
+        Assert.False(TimeManager.isPaused, "Space paused the game while a person is controlled");
+        sandbox.Run(3f);
+        input.TapKey(KeyCode.Tab);
+        sandbox.Frame();
+        Assert.Equal(typing ? 0 : 2, controller.selectedArm);
+        input.TapKey(KeyCode.Escape);
+        sandbox.Frame();
+        Assert.Equal(typing, HumanoidController.isControlling);
     }
 
     [Fact]
