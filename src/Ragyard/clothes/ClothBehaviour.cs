@@ -261,6 +261,62 @@ public class ClothBehaviour : Component
     private bool OtherPieceDoes(WearableBehaviour w, Func<ClothBehaviour, bool> does) =>
         w.Worn().Any(c => c != this && does(c));
 
+    /// <summary>Share of colour a hole's scorched rim keeps.</summary>
+    private const float HoleRimShade = 0.55f;
+
+    [NonSerialized] private Texture? holedTexture;
+
+    /// <summary>
+    /// Puts a hole through the worn piece at <paramref name="worldPoint"/> (radius in texture
+    /// pixels): clear in the middle, so the wound beneath shows, with a scorched rim. The piece
+    /// gets a picture of its own on the first hole; unholed pieces keep sharing theirs.
+    /// </summary>
+    public void SetDecal(Vector2 worldPoint, Vector2 radius)
+    {
+        if (!isWeared || spriteRenderer?.sprite is not { } sprite)
+        {
+            return;
+        }
+        if (holedTexture == null)
+        {
+            holedTexture = sprite.texture.Clone();
+            spriteRenderer.sprite = Sprite.Create(holedTexture, sprite.pixelsPerUnit, fullRect: true);
+        }
+        var t = holedTexture;
+        var local = transform.InverseTransformPoint(new Vector3(worldPoint, 0f));
+        var ppu = spriteRenderer.sprite!.pixelsPerUnit;
+        var cx = local.X * ppu + t.width * 0.5f;
+        var cy = local.Y * ppu + t.height * 0.5f;
+        var rx = MathF.Max(1f, radius.X * 0.5f);
+        var ry = MathF.Max(1f, radius.Y * 0.5f);
+        var changed = false;
+        for (var y = (int)MathF.Floor(cy - ry - 1f); y <= (int)MathF.Ceiling(cy + ry + 1f); y++)
+        {
+            for (var x = (int)MathF.Floor(cx - rx - 1f); x <= (int)MathF.Ceiling(cx + rx + 1f); x++)
+            {
+                if (x < 0 || y < 0 || x >= t.width || y >= t.height)
+                {
+                    continue;
+                }
+                var dx = (x + 0.5f - cx) / rx;
+                var dy = (y + 0.5f - cy) / ry;
+                var d = dx * dx + dy * dy;
+                var p = t.GetPixel32(x, y);
+                if (p.a == 0 || d > 2.2f)
+                {
+                    continue;
+                }
+                t.SetPixel32(x, y, d <= 1f ? default : new Color32(
+                    (byte)(p.r * HoleRimShade), (byte)(p.g * HoleRimShade), (byte)(p.b * HoleRimShade), p.a));
+                changed = true;
+            }
+        }
+        if (changed)
+        {
+            t.Apply();
+        }
+    }
+
     /// <summary>Lets go of the neighbouring suit piece this one was jointed to.</summary>
     public void DetachPart()
     {

@@ -133,6 +133,31 @@ public sealed class ClothBehaviourTests : IDisposable
         Assert.True(shirt.transform.position.Y < 0.5f, "the shirt did not fall");
     }
 
+    [Fact]
+    public void AShotThroughTheChestHolesTheShirtOverItAndOnlyThatShirt()
+    {
+        var person = Person(0f);
+        var other = Person(2f);
+        var shirt = PutOn(ClothesItems.ShirtId, person, "UpperTorso");
+        var otherShirt = PutOn(ClothesItems.ShirtId, other, "UpperTorso");
+        static int Clear(ClothBehaviour c)
+        {
+            var t = c.spriteRenderer!.sprite!.texture;
+            return Enumerable.Range(0, t.width * t.height).Count(i => t.GetPixel32(i % t.width, i / t.width).a == 0);
+        }
+        var before = Clear(shirt);
+        var chest = Part(person, "UpperTorso").GetComponent<WoundBehaviour>()!;
+        chest.CreateWound(chest.transform.position.ToVector2(), new Vector2(3f, 3f), WoundType.Critical);
+        Assert.True(Clear(shirt) > before, "the shot left the shirt whole");
+        Assert.Equal(before, Clear(otherShirt));
+        Assert.NotSame(shirt.spriteRenderer!.sprite!.texture, otherShirt.spriteRenderer!.sprite!.texture);
+        // A bruise stains nothing.
+        var sleeve = Wearable(person, "UpperArmNear").Worn().Single();
+        var sleeveTexture = sleeve.spriteRenderer!.sprite!.texture;
+        Part(person, "UpperArmNear").GetComponent<WoundBehaviour>()!.CreateWound(sleeve.transform.position.ToVector2(), new Vector2(3f, 3f), WoundType.Wound);
+        Assert.Same(sleeveTexture, sleeve.spriteRenderer.sprite!.texture);
+    }
+
     [Theory]
     [InlineData("torn")]
     [InlineData("sleeve destroyed")]
