@@ -30,6 +30,9 @@ public class HandBehaviour : Component
     public LivingBehaviour? livingBehaviour;
     public bool isDisabled;
 
+    /// <summary>Degrees the controller adds to this hand's aim to make up for the sag of what it holds.</summary>
+    [NonSerialized] public float aimCorrection;
+
     /// <summary>Game seconds after a drop before the body collides with the dropped thing again.</summary>
     public const float CollisionRestoreDelay = 0.1f;
 

@@ -479,9 +479,26 @@ public partial class HumanoidController : Component
                 continue;
             }
             arm.isControlled = true;
-            arm.rb.DriveRotation(WithinLimits(arm, degrees), Mathf.Clamp01(armForce * Time.fixedDeltaTime), ArmTurnSpeed);
+            var target = degrees;
+            if (arm.thisHandBehaviour is { isHolding: true } hand)
+            {
+                // A loaded wrist sags below its drive's target: the lag is taken up a little each step
+                // until what the hand holds points where it was aimed.
+                var sag = Mathf.DeltaAngle(arm.transform.rotation, degrees);
+                if (MathF.Abs(sag) < 20f)
+                {
+                    hand.aimCorrection = Mathf.Clamp(hand.aimCorrection + sag * AimCorrectionGain, -MaxAimCorrection, MaxAimCorrection);
+                }
+                target = degrees + hand.aimCorrection;
+            }
+            arm.rb.DriveRotation(WithinLimits(arm, target), Mathf.Clamp01(armForce * Time.fixedDeltaTime), ArmTurnSpeed);
         }
     }
+
+    /// <summary>Share of a held thing's remaining sag added to its hand's aim each step, and the most added in all (degrees).</summary>
+    private const float AimCorrectionGain = 0.03f;
+
+    private const float MaxAimCorrection = 25f;
 
     // Asked past its joint's limits a driven limb would lever itself through them: it stops at the limit instead.
     private static float WithinLimits(LivingPart part, float degrees)
