@@ -1,6 +1,7 @@
 using Ragyard.Creatures;
 using Ragyard.Damage;
 using Ragyard.Engine;
+using Ragyard.Tools;
 using Ragyard.World;
 
 namespace Ragyard.Clothes;
@@ -72,6 +73,38 @@ public class ClothBehaviour : Component
         }
     }
 
+    [NonSerialized] private ContextButton.StartButtons? addedContextButton;
+    [NonSerialized] private PhysicalBehaviour? buttonOwner;
+
+    // A suit piece laced to its neighbour can be unlaced from its menu.
+    public override void Start()
+    {
+        if (isDeattachable && joint != null && !isWeared && GetComponent<PhysicalBehaviour>() is { } pb)
+        {
+            AddButton(pb, "Detach part", DetachPart);
+        }
+    }
+
+    private void AddButton(PhysicalBehaviour owner, string text, Action action)
+    {
+        RemoveButton();
+        var entry = new ContextButton.StartButtons { buttonText = text };
+        entry.onClick.AddListener(action);
+        owner.contextButtons.Add(entry);
+        addedContextButton = entry;
+        buttonOwner = owner;
+    }
+
+    private void RemoveButton()
+    {
+        if (addedContextButton != null && buttonOwner != null && Exists(buttonOwner))
+        {
+            buttonOwner.contextButtons.Remove(addedContextButton);
+        }
+        addedContextButton = null;
+        buttonOwner = null;
+    }
+
     public override void OnCollisionEnter(Collision collision) => Consider(collision.sceneObject);
 
     public override void OnCollisionStay(Collision collision) => Consider(collision.sceneObject);
@@ -137,6 +170,7 @@ public class ClothBehaviour : Component
             DestroyImmediate(joint);
         }
         joint = null;
+        RemoveButton();
         LeavePhysics();
 
         transform.SetParent(w.transform, false);
@@ -169,6 +203,11 @@ public class ClothBehaviour : Component
             }
         }
         wearedPhysicalBehaviour?.wearedClothes.Add(this);
+        if (!isChildCopy && wearedPhysicalBehaviour != null)
+        {
+            var shown = Ragyard.Content.Catalogue.Find(itemID)?.itemName ?? sceneObject.name.Replace("(Clone)", "");
+            AddButton(wearedPhysicalBehaviour, "Take off " + shown, TakeOff);
+        }
     }
 
     /// <summary>A copy of this piece worn on <paramref name="child"/> at once; it dresses the parts below in turn (a sleeve down the whole arm).</summary>
@@ -325,6 +364,10 @@ public class ClothBehaviour : Component
             Destroy(joint);
         }
         joint = null;
+        if (!isWeared)
+        {
+            RemoveButton();
+        }
     }
 
     /// <summary>
@@ -368,6 +411,7 @@ public class ClothBehaviour : Component
     // Back to loose: the records on the wearer and the copies on its child parts are cleared.
     private void Undress()
     {
+        RemoveButton();
         var w = wearedClothBehaviour;
         if (w != null && Exists(w))
         {

@@ -3,6 +3,7 @@ using Ragyard.Content;
 using Ragyard.Content.Templates;
 using Ragyard.Creatures;
 using Ragyard.Damage;
+using Ragyard.World;
 
 namespace Ragyard.Tests.Clothes;
 
@@ -105,6 +106,20 @@ public sealed class ClothBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void ASuitPieceIsUnlacedFromItsMenuAndFallsAwayFromTheRest()
+    {
+        var suit = Sandbox.Spawn(Catalogue.Find(ClothesItems.FireSuitId)!, new Vector2(3f, 2f));
+        sandbox.Frame();
+        var hood = suit.GetComponentsInChildren<ClothBehaviour>().Single(c => c.clothID == ClothesItems.SuitHood);
+        var entry = Assert.Single(hood.GetComponent<PhysicalBehaviour>()!.contextButtons, b => b.buttonText == "Detach part");
+        entry.onClick.Invoke();
+        sandbox.Run(0.1f);
+        Assert.Null(hood.joint);
+        Assert.Empty(hood.GetComponents<HingeJoint>());
+        Assert.Empty(hood.GetComponent<PhysicalBehaviour>()!.contextButtons);
+    }
+
+    [Fact]
     public void AGasMaskOnASuffocatingHeadGivesItBreathBack()
     {
         var person = Person(0f);
@@ -123,8 +138,13 @@ public sealed class ClothBehaviourTests : IDisposable
     {
         var person = Person(0f);
         var shirt = PutOn(ClothesItems.ShirtId, person, "UpperTorso");
-        shirt.TakeOff();
+        var chest = Part(person, "UpperTorso").GetComponent<PhysicalBehaviour>()!;
+        // The chest's menu offers it; the sleeves have no entry of their own.
+        var entry = Assert.Single(chest.contextButtons, b => b.buttonText == "Take off Shirt");
+        Assert.DoesNotContain(Part(person, "UpperArmNear").GetComponent<PhysicalBehaviour>()!.contextButtons, b => b.buttonText.StartsWith("Take off"));
+        entry.onClick.Invoke();
         sandbox.Run(1f);
+        Assert.DoesNotContain(chest.contextButtons, b => b.buttonText.StartsWith("Take off"));
         Assert.False(shirt.isWeared);
         Assert.Null(shirt.transform.parent);
         Assert.NotNull(shirt.GetComponent<Rigidbody>());
