@@ -10,11 +10,13 @@ internal static class ArmedPeopleBench
 {
     public static void Register(BenchRunner bench)
     {
-        bench.Add("armed_dressed_people_50_step_ms", "ms", 3, 1, quick => Round(50, quick ? 40 : 150, dressed: true));
-        bench.Add("bare_people_50_step_ms", "ms", 3, 1, quick => Round(50, quick ? 40 : 150, dressed: false));
+        bench.Add("armed_dressed_people_50_step_ms", "ms", 3, 1, quick => Round(50, quick ? 40 : 150, dressed: true)[0]);
+        bench.Add("armed_dressed_people_50_bodies_awake", "bodies", 1, 1, quick => Round(50, quick ? 40 : 150, dressed: true)[1]);
+        bench.Add("bare_people_50_step_ms", "ms", 3, 1, quick => Round(50, quick ? 40 : 150, dressed: false)[0]);
     }
 
-    private static double Round(int count, int frames, bool dressed)
+    /// <summary>Mean ms of one fixed step, and the bodies (parts and held guns) still awake when the measuring ends.</summary>
+    private static double[] Round(int count, int frames, bool dressed)
     {
         var scene = BenchSandbox.Open(17);
         var people = new List<HumanoidBehaviour>(count);
@@ -53,8 +55,10 @@ internal static class ArmedPeopleBench
             scene.Tick(0.02f);
         }
         sw.Stop();
+        var awake = people.Sum(p => p.bodyPartsBeh.Count(b => b.rb != null && b.rb.IsAwake())
+            + p.bodyPartsBeh.Count(b => b.thisHandBehaviour?.grabbedBehaviour?.rb is { } gun && gun.IsAwake()));
         scene.Unload();
-        return BenchRunner.Milliseconds(sw.ElapsedTicks) / frames;
+        return [BenchRunner.Milliseconds(sw.ElapsedTicks) / frames, awake];
     }
 
     // A gun in the hand, and three pieces put straight on (the shirt spreading down both arms).
