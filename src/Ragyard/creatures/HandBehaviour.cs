@@ -292,7 +292,7 @@ public class HandBehaviour : Component
         }
         var along = -transform.up.ToVector2();
         var look = facing < 0 ? -along : along;
-        t.rotation = MathF.Atan2(look.Y, look.X) * Mathf.Rad2Deg;
+        t.rotation = MathF.Atan2(look.Y, look.X) * Mathf.Rad2Deg + thing.holdAngle * facing;
         var grip = (thing.grabPos ?? t).position.ToVector2();
         var shift = GripPoint - grip;
         t.position = t.position + new Vector3(shift, 0f);

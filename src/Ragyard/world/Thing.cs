@@ -11,13 +11,17 @@ public class Thing : Component
     public WeaponBehaviour? weapon;
     public Transform? grabPos;
 
+    /// <summary>Degrees a hand turns the thing from pointing along the arm (a plank is carried across it, pointing ahead).</summary>
+    public float holdAngle;
+
     /// <summary>Name of the child that marks the grip on a template.</summary>
     public const string GripName = "GrabPoint";
 
     /// <summary>Gives <paramref name="root"/> a grab record gripped at <paramref name="localGrip"/> (metres in the item's frame).</summary>
-    public static Thing AddTo(SceneObject root, Vector2 localGrip)
+    public static Thing AddTo(SceneObject root, Vector2 localGrip, float holdAngle = 0f)
     {
         var thing = root.AddComponent<Thing>();
+        thing.holdAngle = holdAngle;
         var grip = new SceneObject(GripName);
         grip.transform.SetParent(root.transform, false);
         grip.transform.localPosition = new Vector3(localGrip, 0f);
