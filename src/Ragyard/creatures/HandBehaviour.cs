@@ -236,6 +236,10 @@ public class HandBehaviour : Component
     private void Drop()
     {
         grabbedThing?.hands.Remove(this);
+        if (grabbedThing != null && Exists(grabbedThing))
+        {
+            DrawInHand(grabbedThing, false);
+        }
         if (grabbedThing != null && grabbedThing.weapon != null && grabbedThing.hands.Count == 0)
         {
             grabbedThing.weapon.grabbingHand = null;
@@ -274,6 +278,30 @@ public class HandBehaviour : Component
         grabbedBehaviour = thing.GetComponent<PhysicalBehaviour>();
         thing.hands.Add(this);
         IgnoreCreature(thing.sceneObject, true);
+        DrawInHand(thing, true);
+    }
+
+    // A held thing is drawn over the hand holding it (props are drawn behind people), and goes back when let go.
+    private void DrawInHand(Thing thing, bool held)
+    {
+        var sr = thing.GetComponent<SpriteRenderer>();
+        var own = GetComponent<SpriteRenderer>();
+        if (sr == null || own == null)
+        {
+            return;
+        }
+        if (held)
+        {
+            if (thing.hands.Count == 1)
+            {
+                thing.savedSortingOrder = sr.sortingOrder;
+            }
+            sr.sortingOrder = Math.Max(sr.sortingOrder, own.sortingOrder + 1);
+        }
+        else if (thing.hands.Count == 0)
+        {
+            sr.sortingOrder = thing.savedSortingOrder;
+        }
     }
 
     /// <summary>

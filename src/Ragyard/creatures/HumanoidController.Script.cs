@@ -9,7 +9,7 @@ public partial class HumanoidController
 {
     /// <summary>The forms of the script's <c>control</c> line.</summary>
     public const string ScriptForms =
-        "control NAME-OR-ID | control release | control walk left|right|stop | control jump | control grab | control use | control arm N | control aim X Y";
+        "control NAME-OR-ID [near X Y] | control release | control walk left|right|stop | control jump | control grab | control use | control arm N | control aim X Y";
 
     /// <summary>Runs one <c>control</c> line; null when done, else what went wrong.</summary>
     public static string? RunScript(IReadOnlyList<string> args)
@@ -69,8 +69,19 @@ public partial class HumanoidController
             case "walk" or "arm" or "aim":
                 return "bad arguments: " + ScriptForms;
         }
-        var who = string.Join(' ', args);
-        var person = Find(who);
+        Vector2? near = null;
+        var words = args.ToList();
+        if (words.Count >= 4 && words[^3].Equals("near", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!TryNumber(words[^2], out var nx) || !TryNumber(words[^1], out var ny))
+            {
+                return "control NAME near X Y takes two numbers";
+            }
+            near = new Vector2(nx, ny);
+            words.RemoveRange(words.Count - 3, 3);
+        }
+        var who = string.Join(' ', words);
+        var person = Find(who, near);
         if (person == null)
         {
             return $"there is no person '{who}'";
@@ -78,15 +89,22 @@ public partial class HumanoidController
         return c.TakeControl(person) ? null : $"'{who}' cannot be controlled now";
     }
 
-    // By the name a dump shows or the catalogue id; the nearest to the view's middle when several match.
-    private static HumanoidBehaviour? Find(string nameOrId)
+    // By the name a dump shows or the catalogue id; with a point, the one whose chest is nearest to it.
+    private static HumanoidBehaviour? Find(string nameOrId, Vector2? near)
     {
         var matches = FindObjectsOfType<HumanoidBehaviour>()
             .Where(h => string.Equals(h.sceneObject.name, nameOrId, StringComparison.OrdinalIgnoreCase)
                 || string.Equals(ItemId(h), nameOrId, StringComparison.OrdinalIgnoreCase))
             .ToList();
-        return matches.FirstOrDefault();
+        if (near is not { } point)
+        {
+            return matches.FirstOrDefault();
+        }
+        return matches.OrderBy(h => Vector2.Distance(Where(h), point)).FirstOrDefault();
     }
+
+    private static Vector2 Where(HumanoidBehaviour h) =>
+        (h.GetComponent<ObjectMediator>()?.mainObject?.transform ?? h.transform).position.ToVector2();
 
     private static string ItemId(HumanoidBehaviour h) =>
         (h.GetComponent<ObjectMediator>()?.mainObject?.itemID ?? -1).ToString(CultureInfo.InvariantCulture);

@@ -14,6 +14,9 @@ public class Thing : Component
     /// <summary>Degrees a hand turns the thing from pointing along the arm (a plank is carried across it, pointing ahead).</summary>
     public float holdAngle;
 
+    /// <summary>The draw order the thing had before a hand took it (held things are drawn over the hand).</summary>
+    [NonSerialized] public int savedSortingOrder;
+
     /// <summary>Name of the child that marks the grip on a template.</summary>
     public const string GripName = "GrabPoint";
 

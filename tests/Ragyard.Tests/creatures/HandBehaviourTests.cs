@@ -143,6 +143,23 @@ public sealed class HandBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void ATorchLitInTheHandDoesNotSetItsHolderAlight()
+    {
+        var person = Person(0f);
+        var hand = Hand(person);
+        var torch = Put(TorchId, Palm(hand));
+        Loose(torch);
+        hand.TryGrab();
+        hand.TryInteract();
+        sandbox.Run(3f);
+        Assert.True(torch.GetComponent<FireStarter>()!.isLit);
+        Assert.DoesNotContain(person.bodyPartsBeh, p => p.GetComponent<FireDamage>()!.isBurning);
+        // Dropped, it is just a flame again.
+        hand.TryGrab();
+        Assert.Empty(torch.hands);
+    }
+
+    [Fact]
     public void ADeadHandCannotUseWhatItHolds()
     {
         var person = Person(0f);
@@ -164,7 +181,10 @@ public sealed class HandBehaviourTests : IDisposable
         var hand = Hand(person);
         var pistol = Put(PistolId, Palm(hand));
         Loose(pistol);
+        var order = pistol.GetComponent<SpriteRenderer>()!.sortingOrder;
         hand.TryGrab();
+        // Drawn over the hand while held, back among the props once dropped.
+        Assert.True(pistol.GetComponent<SpriteRenderer>()!.sortingOrder > hand.GetComponent<SpriteRenderer>()!.sortingOrder);
         var collider = pistol.GetComponent<Collider>()!;
         var chest = person.bodyParts.First(c => c.sceneObject.name == "UpperTorso");
         Assert.True(Physics.GetIgnoreCollision(collider, chest));
@@ -176,6 +196,7 @@ public sealed class HandBehaviourTests : IDisposable
         Assert.Empty(pistol.hands);
         Assert.Null(pistol.GetComponent<WeaponBehaviour>()!.grabbingHand);
         Assert.True(pistol.GetComponent<Rigidbody>()!.velocity.X > 1.5f, "the dropped gun did not keep the hand's swing");
+        Assert.Equal(order, pistol.GetComponent<SpriteRenderer>()!.sortingOrder);
         Assert.True(Physics.GetIgnoreCollision(collider, chest), "collisions came back at once, inside the body");
         sandbox.Run(0.3f);
         Assert.False(Physics.GetIgnoreCollision(collider, chest));

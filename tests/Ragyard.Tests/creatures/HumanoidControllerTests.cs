@@ -191,5 +191,9 @@ public sealed class HumanoidControllerTests : IDisposable
         Assert.Null(HumanoidController.RunScript(["walk", "right"]));
         Assert.Null(HumanoidController.RunScript(["release"]));
         Assert.False(HumanoidController.isControlling);
+        var second = Person(4f);
+        Assert.Null(HumanoidController.RunScript(["Person", "near", "4", "1"]));
+        Assert.Same(second, controller.humanBehaviour);
+        Assert.NotNull(HumanoidController.RunScript(["Person", "near", "x", "1"]));
     }
 }

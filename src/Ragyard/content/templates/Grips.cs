@@ -7,7 +7,7 @@ namespace Ragyard.Content.Templates;
 /// <summary>
 /// Where a hand takes hold of the props a person can carry. A held thing points its right-hand
 /// side (a gun's barrel, a nozzle) along the arm, so each grip is chosen to make that look right:
-/// a bottle by the neck, a torch below the rag, a plank by one end, carried across the arm like a beam.
+/// a bottle by the neck, hanging from it, a torch below the rag, a plank by one end, carried across the arm like a beam.
 /// </summary>
 public static class Grips
 {
@@ -15,7 +15,7 @@ public static class Grips
     // turn from pointing along the arm.
     private static readonly Dictionary<string, (Vector2 grip, float turn)> Table = new()
     {
-        ["GlassBottle"] = (new(0f, 0.55f), 0f),
+        ["GlassBottle"] = (new(0f, 0.55f), -90f),
         ["Brick"] = (new(0f, 0f), 0f),
         ["WoodenPlank"] = (new(-0.85f, 0f), 90f),
         ["Torch"] = (new(0f, -0.35f), 0f),
