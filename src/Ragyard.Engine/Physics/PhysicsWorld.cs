@@ -70,6 +70,44 @@ public sealed class PhysicsWorld
     /// <summary>Bodies with a live physics body in this world.</summary>
     public int bodyCount => bodies.Count;
 
+    /// <summary>Dynamic bodies the solver is simulating now (awake and enabled); the rest cost next to nothing.</summary>
+    public int awakeBodyCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var b in world.BodyList)
+            {
+                if (b.Awake && b.Enabled && b.BodyType == BodyType.Dynamic)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Pairs of shapes whose boxes overlap, each of which the solver looks at every step.</summary>
+    public int contactPairCount => world.ContactCount;
+
+    /// <summary>Pairs of shapes that actually touch.</summary>
+    public int touchingPairCount
+    {
+        get
+        {
+            var n = 0;
+            var head = world.ContactList;
+            for (var c = head.Next; c != head; c = c.Next)
+            {
+                if (c.IsTouching)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
     /// <summary>The length of the step bodies' damping is tuned for (the fixed step once stepping started).</summary>
     internal float stepLength => stepSeconds > 0f ? stepSeconds : Time.fixedDeltaTime;
 
