@@ -29,7 +29,7 @@ public abstract partial class Collider : Component
     [NonSerialized] internal Body? host;
     [NonSerialized] internal Rigidbody? hostRb;
     [NonSerialized] private Body? ownBody;
-    [NonSerialized] private PhysicsWorld? world;
+    [NonSerialized] internal PhysicsWorld? world;
     [NonSerialized] internal int registryIndex = -1;
     [NonSerialized] internal float solidArea;
     [NonSerialized] private int builtScaleVersion = int.MinValue;
