@@ -61,6 +61,12 @@ public sealed class PhysicsWorld
         contacts.PostSolve = tracker.OnPostSolve;
         contacts.ContactFilter = static (a, b) => a.Tag is not Collider ca || b.Tag is not Collider cb || !Physics.IsPairIgnored(ca, cb);
         world.JointRemoved = OnJointRemoved;
+        // Replays must come out the same bit for bit: the solver's parallel constraint passes order their
+        // work differently from run to run (five runs of one scene gave five different worlds), and its
+        // parallel narrow phase would call the contact callbacks above from several threads at once.
+        contacts.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        contacts.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        contacts.CollideMultithreadThreshold = int.MaxValue;
         iterations = new SolverIterations
         {
             VelocityIterations = Physics.DefaultVelocityIterations,
