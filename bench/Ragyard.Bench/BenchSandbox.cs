@@ -9,10 +9,8 @@ internal static class BenchSandbox
 {
     public static Scene Open(int seed)
     {
-        Time.Reset();
-        Input.Reset();
-        Rng.Seed(seed);
         var scene = new Scene("bench sandbox", SandboxScene.BuildIndex);
+        scene.SeedRandom(seed);
         SandboxScene.Build(scene);
         scene.Tick(0.02f);
         return scene;

@@ -13,7 +13,8 @@ internal static class CreatureBench
     {
         foreach (var n in new[] { 10, 50, 100 })
         {
-            bench.Add($"people_{n}_step_ms", "ms", 3, 1, quick => PeopleRound(n, quick ? 40 : 150));
+            bench.Add($"people_{n}_step_ms", "ms", 3, 1, quick => PeopleRound(n, quick ? 40 : 150)[0]);
+            bench.Add($"people_{n}_bodies_awake", "bodies", 1, 1, quick => PeopleRound(n, quick ? 40 : 150)[1]);
         }
         bench.Add("wound_ms", "ms", 5, 2, quick => WoundRound(quick ? 100 : 400));
     }
@@ -35,7 +36,8 @@ internal static class CreatureBench
 
     private static bool warmedUp;
 
-    private static double PeopleRound(int count, int frames)
+    /// <summary>Mean ms of one fixed step, and the body parts still awake when the measuring ends.</summary>
+    private static double[] PeopleRound(int count, int frames)
     {
         if (!warmedUp)
         {
@@ -57,12 +59,13 @@ internal static class CreatureBench
         }
         sw.Stop();
         var standing = people.Count(p => p.isGrounded);
+        var awake = people.Sum(p => p.bodyPartsBeh.Count(b => b.rb != null && b.rb.IsAwake()));
         scene.Unload();
         if (standing < count * 9 / 10)
         {
             throw new InvalidOperationException($"only {standing} of {count} people were standing: the figure would not be of standing people");
         }
-        return BenchRunner.Milliseconds(sw.ElapsedTicks) / frames;
+        return [BenchRunner.Milliseconds(sw.ElapsedTicks) / frames, awake];
     }
 
     /// <summary>Mean ms of one bruise as an impact paints it: a wound of radius 4 that also marks the parts around it.</summary>

@@ -91,8 +91,6 @@ internal static class PhysicsBench
 
     private static Scene NewScene()
     {
-        Time.Reset();
-        Physics.ResetSettings();
         return new Scene("Bench");
     }
 }

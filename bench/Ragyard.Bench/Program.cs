@@ -38,6 +38,7 @@ PhysicsBench.Register(bench);
 WorldBench.Register(bench);
 CreatureBench.Register(bench);
 WeaponBench.Register(bench);
+CodecBench.Register(bench);
 YardBench.Register(bench);
 bench.Run();
 if (csv != null)

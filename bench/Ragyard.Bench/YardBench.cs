@@ -85,10 +85,8 @@ internal static class YardBench
     /// <summary>200 ragdolls in one row dropped onto 500 small static boxes, stepped at 1/60 s from the drop on.</summary>
     private static double[] RainRound(int steps)
     {
-        Time.Reset();
-        Physics.ResetSettings();
-        Time.fixedDeltaTime = 1f / 60f;
         var scene = new Scene("Bench");
+        scene.clock.fixedDeltaTime = 1f / 60f;
         for (var i = 0; i < 500; i++)
         {
             var so = new SceneObject("Ground");
@@ -103,7 +101,6 @@ internal static class YardBench
         }
         var result = Measure(scene, steps, 1f / 60f);
         scene.Unload();
-        Time.Reset();
         return result;
     }
 

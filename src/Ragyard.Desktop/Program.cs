@@ -81,6 +81,8 @@ public static class Program
             }
         }
 
+        // Checked once here: an unusable folder becomes one message in the game, not an error per setting.
+        SettingsStore.OpenDataFolder();
         HostScenes.RegisterAll();
         if (options.scene != null && !HostScenes.TryResolve(options.scene, out _, out var sceneError))
         {

@@ -191,6 +191,7 @@ public sealed class RagyardGame : Game
     {
         try
         {
+            GameAutomation.OnQuit();
             Scene.Active?.Unload();
             SettingsStore.Instance.Save();
         }

@@ -17,6 +17,12 @@ public static class GameAutomation
         SceneManager.Register(SandboxScene.BuildIndex, "sandbox", SandboxScene.Build);
     }
 
+    /// <summary>A player's session begins in the scene just loaded: autosaving starts, and an unclean last exit is offered its autosave back.</summary>
+    public static void BeginSession() => Persistence.WorldAutosave.Instance?.BeginSession();
+
+    /// <summary>The game is closing: a last autosave of the yard.</summary>
+    public static void OnQuit() => Persistence.WorldAutosave.Instance?.OnQuit();
+
     /// <summary>The number of the scene a plain start opens.</summary>
     public static int StartScene => SandboxScene.BuildIndex;
 
@@ -33,6 +39,11 @@ public static class GameAutomation
             error = $"unknown item '{idOrName}' (see --list-items)";
             return null;
         }
+        if (WorldBounds.PositionProblem(worldPoint) is { } problem)
+        {
+            error = problem;
+            return null;
+        }
         var spawner = SpawnManager.Instance;
         if (spawner == null)
         {
@@ -44,25 +55,12 @@ public static class GameAutomation
         return spawner.SpawnAt(new Vector3(worldPoint, 0));
     }
 
-    /// <summary>The state of every world object in the active scene, for dumps: plain dictionaries and lists that serialise to JSON.</summary>
-    public static List<Dictionary<string, object?>> DumpObjects()
-    {
-        var list = new List<Dictionary<string, object?>>();
-        foreach (var pb in EngineObject.FindObjectsOfType<PhysicalBehaviour>())
-        {
-            var t = pb.transform;
-            var v = pb.rb?.velocity ?? Vector2.Zero;
-            list.Add(new Dictionary<string, object?>
-            {
-                ["itemID"] = pb.itemID,
-                ["name"] = pb.sceneObject.name,
-                ["position"] = new Dictionary<string, object?> { ["x"] = t.position.X, ["y"] = t.position.Y },
-                ["rotation"] = t.rotation,
-                ["velocity"] = new Dictionary<string, object?> { ["x"] = v.X, ["y"] = v.Y },
-            });
-        }
-        return list;
-    }
+    /// <summary>
+    /// The state of every world object in the active scene, for dumps: plain dictionaries and lists
+    /// that serialise to JSON. A creature is one entry with <c>alive</c>, <c>knockedOut</c> and its
+    /// <c>parts</c> (each with health and states); breakables carry <c>health</c>, flammable things <c>burning</c>.
+    /// </summary>
+    public static List<Dictionary<string, object?>> DumpObjects() => WorldDump.Capture();
 
     /// <summary>Selects a tool of the tool bar by name ("drag", "interact", "wire-removing", ...); false when there is none.</summary>
     public static bool SelectTool(string name) => Tools.ToolsManager.Instance?.SelectTool(name) ?? false;

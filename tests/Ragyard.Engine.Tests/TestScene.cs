@@ -7,13 +7,9 @@ public sealed class TestScene : IDisposable
 
     public TestScene(string name = "Test")
     {
-        Time.Reset();
-        Rng.Seed(1);
-        Input.Reset();
-        UIInput.Reset();
-        Ragyard.Engine.Physics.ResetSettings();
-        Scene.rethrowExceptions = true;
         scene = new Scene(name);
+        scene.SeedRandom(1);
+        scene.rethrowExceptions = true;
     }
 
     /// <summary>Frames of one fixed step each, for the given game seconds at time scale 1.</summary>
@@ -24,8 +20,5 @@ public sealed class TestScene : IDisposable
     public void Dispose()
     {
         scene.Unload();
-        Time.Reset();
-        Input.Reset();
-        UIInput.Reset();
     }
 }

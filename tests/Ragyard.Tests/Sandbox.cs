@@ -4,20 +4,16 @@ using Ragyard.World;
 
 namespace Ragyard.Tests;
 
-/// <summary>A headless sandbox scene for one test, with a fresh clock and input; Dispose unloads it.</summary>
+/// <summary>A headless sandbox scene for one test (a scene starts with its own clock, input and managers); Dispose unloads it.</summary>
 public sealed class Sandbox : IDisposable
 {
     public Scene scene { get; }
 
     public Sandbox(IReadOnlyList<ItemData>? items = null)
     {
-        Time.Reset();
-        Input.Reset();
-        UIInput.Reset();
-        Rng.Seed(1);
-        Physics.ResetSettings();
-        Scene.rethrowExceptions = true;
         scene = new Scene("sandbox", SandboxScene.BuildIndex);
+        scene.SeedRandom(1);
+        scene.rethrowExceptions = true;
         if (items == null)
         {
             SandboxScene.Build(scene);
@@ -47,14 +43,5 @@ public sealed class Sandbox : IDisposable
     public void Dispose()
     {
         scene.Unload();
-        Time.Reset();
-        Input.Reset();
-        TimeManager.isPaused = false;
-        DragTool.draggedObject = null;
-        ContextMenu.contextClicks = 0;
-        ContextMenu.isContextOpened = false;
-        CameraMovement.isZooming = false;
-        CameraMovement.isMovementBlocked = false;
-        Utility.isHoldingUI = false;
     }
 }

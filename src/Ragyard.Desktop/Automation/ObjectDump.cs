@@ -42,8 +42,8 @@ public static class ObjectDump
         return root.ToJsonString(Options) + "\n";
     }
 
-    /// <summary>Writes the dump atomically, so a tool watching the file never reads half of it.</summary>
-    public static void Write(string path, JsonArray objects) => AtomicFile.WriteAllText(path, ToJson(objects));
+    /// <summary>Writes the dump atomically, so a tool watching the file never reads half of it; the folder must exist.</summary>
+    public static void Write(string path, JsonArray objects) => AtomicFile.WriteAllText(path, ToJson(objects), createFolder: false);
 
     private static JsonNode? ToNode(object? value) => value switch
     {

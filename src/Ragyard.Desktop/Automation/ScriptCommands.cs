@@ -68,3 +68,29 @@ public sealed record ExpectObjectNearCommand(int line, string nameOrId, float x,
 public sealed record ExpectWidgetCommand(int line, string widget, bool visible) : ScriptCommand(line);
 
 public sealed record ExpectLogFreeOfErrorsCommand(int line) : ScriptCommand(line);
+
+/// <summary>What an <c>expect creature</c> or <c>expect part</c> line reads: a number compared, or a state that must hold (or not).</summary>
+public sealed record BodyCondition(string property, CountComparison? comparison, float value, bool negated)
+{
+    /// <summary>The line as a person wrote it: <c>health &lt; 50</c>, <c>not burning</c>.</summary>
+    public override string ToString() => comparison is { } c
+        ? $"{property} {BodyExpectations.Symbol(c)} {value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)}"
+        : (negated ? "not " : "") + property;
+}
+
+/// <summary>What an <c>expect</c> line about state reads: a creature, one of its body parts, or any world object.</summary>
+public enum BodySubject
+{
+    Creature,
+    Part,
+    Thing,
+}
+
+/// <summary>
+/// <c>expect creature WHO [near X Y] CONDITION</c> (no <see cref="part"/>),
+/// <c>expect part PART [of WHO] [near X Y] CONDITION</c>, or, with <see cref="thing"/>,
+/// <c>expect object WHO [near X Y] CONDITION</c>; WHO is a name or item id, anyone when null.
+/// </summary>
+public sealed record ExpectBodyCommand(int line, string? creature, string? part, Vector2? near, BodyCondition condition, bool thing = false) : ScriptCommand(line);
+
+public sealed record ExpectAliveCommand(int line, CountComparison comparison, int count) : ScriptCommand(line);

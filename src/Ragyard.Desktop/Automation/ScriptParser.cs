@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ragyard.World;
 
 namespace Ragyard.Desktop.Automation;
 
@@ -14,7 +15,11 @@ public sealed class ScriptParseException(IReadOnlyList<string> errors) : Excepti
 /// </summary>
 public static class ScriptParser
 {
-    public static IReadOnlyList<ScriptCommand> ParseFile(string path) => Parse(File.ReadAllText(path));
+    /// <summary>Longest script file read; a script is typed by hand or written by a tool, never this long.</summary>
+    public const int MaxScriptBytes = 4 << 20;
+
+    /// <summary>The commands of a script file: only a regular file is read, and at most <see cref="MaxScriptBytes"/>.</summary>
+    public static IReadOnlyList<ScriptCommand> ParseFile(string path) => Parse(BoundedFile.ReadAllText(path, MaxScriptBytes));
 
     /// <summary>The commands of <paramref name="text"/>; throws <see cref="ScriptParseException"/> listing every bad line.</summary>
     public static IReadOnlyList<ScriptCommand> Parse(string text)
@@ -148,10 +153,10 @@ public static class ScriptParser
                 return new ClickCommand(line, Rest(args, "click WIDGET-NAME"));
             case "screenshot":
                 Count(args, 1, "screenshot FILE");
-                return new ScreenshotCommand(line, args[0]);
+                return new ScreenshotCommand(line, OutputPath(args[0], "screenshot FILE"));
             case "dump":
                 Count(args, 1, "dump FILE");
-                return new DumpCommand(line, args[0]);
+                return new DumpCommand(line, OutputPath(args[0], "dump FILE"));
             case "tool":
                 return new ToolCommand(line, Rest(args, "tool NAME"));
             case "activate":
@@ -177,7 +182,7 @@ public static class ScriptParser
     {
         if (args.Count == 0)
         {
-            throw new LineError("expect needs a condition: objects, object, widget or log-free-of-errors");
+            throw new LineError("expect needs a condition: objects, object, alive, creature, part, widget or log-free-of-errors");
         }
         var what = args[0].ToLowerInvariant();
         var rest = args.GetRange(1, args.Count - 1);
@@ -205,6 +210,10 @@ public static class ScriptParser
             case "object":
             {
                 const string form = "expect object NAME-OR-ID near X Y R";
+                if (EndsInCondition(rest, BodySubject.Thing))
+                {
+                    return ParseBody(line, rest, BodySubject.Thing);
+                }
                 var near = rest.FindLastIndex(s => s.Equals("near", StringComparison.OrdinalIgnoreCase));
                 if (near < 1 || rest.Count - near != 4)
                 {
@@ -227,12 +236,109 @@ public static class ScriptParser
                 }
                 return new ExpectWidgetCommand(line, string.Join(' ', rest.GetRange(0, rest.Count - 1)), state == "visible");
             }
+            case "alive":
+            {
+                const string form = "expect alive N (or >= N, <= N, > N, < N)";
+                if (rest.Count == 1)
+                {
+                    return new ExpectAliveCommand(line, CountComparison.Equal, NonNegativeInt(rest[0]));
+                }
+                Count(rest, 2, form);
+                if (!BodyExpectations.TryComparison(rest[0], out var comparison))
+                {
+                    throw new LineError($"'{rest[0]}' is not a comparison: {form}");
+                }
+                return new ExpectAliveCommand(line, comparison, NonNegativeInt(rest[1]));
+            }
+            case "creature":
+                return ParseBody(line, rest, BodySubject.Creature);
+            case "part":
+                return ParseBody(line, rest, BodySubject.Part);
             case "log-free-of-errors":
                 Count(rest, 0, "expect log-free-of-errors");
                 return new ExpectLogFreeOfErrorsCommand(line);
             default:
-                throw new LineError($"unknown expectation '{args[0]}': use objects, object, widget or log-free-of-errors");
+                throw new LineError($"unknown expectation '{args[0]}': use objects, object, alive, creature, part, widget or log-free-of-errors");
         }
+    }
+
+    /// <summary>
+    /// <c>creature WHO [near X Y] CONDITION</c> or <c>part PART [of WHO] [near X Y] CONDITION</c>: the
+    /// condition is the last one to three words (<c>health &lt; 50</c>, <c>not burning</c>, <c>dead</c>).
+    /// </summary>
+    private static bool EndsInCondition(List<string> rest, BodySubject subject)
+    {
+        for (var n = Math.Min(3, rest.Count - 1); n >= 1; n--)
+        {
+            if (BodyExpectations.ParseCondition(rest.GetRange(rest.Count - n, n), subject, out _) != null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static ScriptCommand ParseBody(int line, List<string> rest, BodySubject kind)
+    {
+        var forPart = kind == BodySubject.Part;
+        var form = kind switch
+        {
+            BodySubject.Part => "expect part PART [of CREATURE] [near X Y] CONDITION, e.g. expect part Head of Person health < 50",
+            BodySubject.Thing => "expect object NAME-OR-ID [near X Y] CONDITION, e.g. expect object GlassBottle health < 100",
+            _ => "expect creature CREATURE [near X Y] CONDITION, e.g. expect creature Person near 2 0 knocked-out",
+        };
+        if (rest.Count < 2)
+        {
+            throw new LineError($"missing arguments: {form}");
+        }
+        BodyCondition? condition = null;
+        var used = 0;
+        string? firstError = null;
+        // The longest reading first: "health < 50" before "50" alone.
+        for (var n = Math.Min(3, rest.Count - 1); n >= 1 && condition == null; n--)
+        {
+            condition = BodyExpectations.ParseCondition(rest.GetRange(rest.Count - n, n), kind, out var error);
+            firstError ??= error;
+            used = n;
+        }
+        if (condition == null)
+        {
+            throw new LineError($"{firstError ?? "missing condition"}: {form}");
+        }
+        var subject = rest.GetRange(0, rest.Count - used);
+        Vector2? near = null;
+        var nearAt = subject.FindLastIndex(w => w.Equals("near", StringComparison.OrdinalIgnoreCase));
+        if (nearAt >= 0)
+        {
+            if (subject.Count - nearAt != 3)
+            {
+                throw new LineError($"near needs a world point X Y: {form}");
+            }
+            near = new Vector2(Number(subject[nearAt + 1]), Number(subject[nearAt + 2]));
+            subject = subject.GetRange(0, nearAt);
+        }
+        string? creature;
+        string? part = null;
+        if (forPart)
+        {
+            var of = subject.FindIndex(w => w.Equals("of", StringComparison.OrdinalIgnoreCase));
+            var partWords = of >= 0 ? subject.GetRange(0, of) : subject;
+            creature = of >= 0 ? string.Join(' ', subject.GetRange(of + 1, subject.Count - of - 1)) : null;
+            part = string.Join(' ', partWords);
+            if (part.Length == 0 || creature is { Length: 0 })
+            {
+                throw new LineError($"missing {(part.Length == 0 ? "part" : "creature")}: {form}");
+            }
+        }
+        else
+        {
+            creature = string.Join(' ', subject);
+            if (creature.Length == 0)
+            {
+                throw new LineError($"missing {(kind == BodySubject.Thing ? "object" : "creature")}: {form}");
+            }
+        }
+        return new ExpectBodyCommand(line, creature, part, near, condition, kind == BodySubject.Thing);
     }
 
     private static void Count(List<string> args, int count, string form)
@@ -272,7 +378,17 @@ public static class ScriptParser
             "screen" => PointSpace.Screen,
             _ => throw new LineError($"'{args[at]}' does not start a point (world X Y or screen X Y): {form}"),
         };
-        return new ScriptPoint(space, Number(args[at + 1]), Number(args[at + 2]));
+        return WorldPoint(new ScriptPoint(space, Number(args[at + 1]), Number(args[at + 2])));
+    }
+
+    // A world point is checked against the world's bounds now; a screen point lands in view anyway.
+    private static ScriptPoint WorldPoint(ScriptPoint point)
+    {
+        if (point.space == PointSpace.World && WorldBounds.PositionProblem(new Vector2(point.x, point.y)) is { } problem)
+        {
+            throw new LineError(problem);
+        }
+        return point;
     }
 
     /// <summary>A point at the end of the arguments: "X Y" (world) or a full "world X Y" / "screen X Y".</summary>
@@ -286,7 +402,35 @@ public static class ScriptParser
         {
             return (Point(args, args.Count - 3, form), 3);
         }
-        return (new ScriptPoint(PointSpace.World, Number(args[^2]), Number(args[^1])), 2);
+        return (WorldPoint(new ScriptPoint(PointSpace.World, Number(args[^2]), Number(args[^1]))), 2);
+    }
+
+    // Checked here so a bad path stops the script before it runs rather than failing half way:
+    // it must name a file (not a folder) whose name is safe on every system.
+    private static string OutputPath(string path, string form)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            throw new LineError($"the file name is empty: {form}");
+        }
+        if (path.IndexOfAny(['\0', '\n', '\r']) >= 0)
+        {
+            throw new LineError($"'{path}' holds characters no file name may hold: {form}");
+        }
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new LineError($"'{path}' is not a usable path ({e.Message}): {form}");
+        }
+        if (Path.EndsInDirectorySeparator(path) || !AppPaths.IsSafeFileName(Path.GetFileName(path)) || Path.GetFileName(full).Length == 0)
+        {
+            throw new LineError($"'{path}' does not end in a usable file name: {form}");
+        }
+        return path;
     }
 
     private static float Number(string s)

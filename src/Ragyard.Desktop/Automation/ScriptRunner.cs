@@ -213,6 +213,18 @@ public sealed class ScriptRunner
             case ExpectObjectNearCommand c:
                 ExpectObjectNear(c);
                 return Done;
+            case ExpectAliveCommand c:
+                if (BodyExpectations.CheckAlive(ObjectDump.Capture(), c) is { } notAlive)
+                {
+                    throw new ScriptFailure(notAlive);
+                }
+                return Done;
+            case ExpectBodyCommand c:
+                if (BodyExpectations.Check(ObjectDump.Capture(), c) is { } problem)
+                {
+                    throw new ScriptFailure(problem);
+                }
+                return Done;
             case ExpectWidgetCommand c:
             {
                 var visible = FindWidget(c.widget) != null;
@@ -354,16 +366,19 @@ public sealed class ScriptRunner
         }
     }
 
-    /// <summary>Null when an object of that name or item id is within the radius; else what is wrong.</summary>
+    /// <summary>Null when an object (or a creature's body part) of that name or item id is within the radius; else what is wrong.</summary>
     internal static string? CheckNear(JsonArray objects, ExpectObjectNearCommand c)
     {
         var target = new Vector2(c.x, c.y);
         var matches = 0;
         var nearest = float.PositiveInfinity;
         var nearestAt = Vector2.Zero;
-        foreach (var node in objects)
+        // A creature's body parts are found by name as well: "Head" is as much a thing in the yard as a crate.
+        var candidates = objects.OfType<JsonObject>()
+            .SelectMany(o => o["parts"] is JsonArray parts ? parts.OfType<JsonObject>().Prepend(o) : [o]);
+        foreach (var o in candidates)
         {
-            if (node is not JsonObject o || !Matches(o, c.nameOrId) || !TryPosition(o, out var p))
+            if (!Matches(o, c.nameOrId) || !TryPosition(o, out var p))
             {
                 continue;
             }

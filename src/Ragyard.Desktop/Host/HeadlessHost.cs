@@ -29,6 +29,7 @@ public static class HeadlessHost
         {
             HostSession.PrintFps(session.framesRun, watch.Elapsed.TotalSeconds, drawn: false);
         }
+        GameAutomation.OnQuit();
         Scene.Active?.Unload();
         return session.exitCode;
     }

@@ -54,10 +54,6 @@ public sealed class HostSession : IScriptHost
     /// <summary>Seeds the game's random numbers and loads the first scene.</summary>
     public void Start()
     {
-        if (options.seed is { } seed)
-        {
-            Rng.Seed(seed);
-        }
         HostScenes.RegisterAll();
         var index = HostScenes.DefaultIndex;
         if (options.scene != null && !HostScenes.TryResolve(options.scene, out index, out var error))
@@ -65,7 +61,8 @@ public sealed class HostSession : IScriptHost
             // Program checks the name before a window opens; this only guards other callers.
             throw new ArgumentException(error);
         }
-        SceneManager.LoadSceneNow(index);
+        SceneManager.LoadSceneNow(index, options.seed);
+        GameAutomation.BeginSession();
     }
 
     /// <summary>

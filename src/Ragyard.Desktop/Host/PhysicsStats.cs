@@ -1,5 +1,3 @@
-using nkast.Aether.Physics2D.Dynamics;
-
 namespace Ragyard.Desktop.Host;
 
 /// <summary>What the overlay shows of the physics world; -1 for a figure the world does not give.</summary>
@@ -12,16 +10,7 @@ internal static class PhysicsStats
         {
             return (0, 0);
         }
-        var awake = 0;
-        foreach (var body in scene.physics.world.BodyList)
-        {
-            // Static bodies never sleep or wake; counting them would hide what the solver is doing.
-            if (body.BodyType != BodyType.Static && body.Awake)
-            {
-                awake++;
-            }
-        }
-        return (awake, scene.physics.bodyCount);
+        return (scene.physics.awakeBodyCount, scene.physics.bodyCount);
     }
 
     /// <summary>Milliseconds of the physics steps of the last whole frame.</summary>

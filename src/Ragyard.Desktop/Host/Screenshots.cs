@@ -1,5 +1,4 @@
 using Microsoft.Xna.Framework.Graphics;
-using StbImageSharp;
 using StbImageWriteSharp;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -43,21 +42,24 @@ public static class Screenshots
     /// <summary>How varied a picture is: its size, distinct colours, and the share of its most common colour.</summary>
     public readonly record struct PictureStats(int width, int height, int distinctColours, double dominantShare);
 
+    /// <summary>Largest picture file <c>--check-screenshot</c> reads.</summary>
+    public const int MaxPictureBytes = 64 << 20;
+
+    /// <summary>The picture's figures; it is decoded under the codec's limits, so a hostile file is refused cheaply.</summary>
     public static PictureStats Measure(byte[] png)
     {
-        var image = ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        var texture = ImageCodec.Decode(png);
         var counts = new Dictionary<uint, int>();
-        var data = image.Data;
         var best = 0;
-        for (var o = 0; o + 3 < data.Length; o += 4)
+        foreach (var p in texture.GetRawPixels())
         {
-            var key = (uint)(data[o] | data[o + 1] << 8 | data[o + 2] << 16 | data[o + 3] << 24);
+            var key = (uint)(p.r | p.g << 8 | p.b << 16 | p.a << 24);
             counts.TryGetValue(key, out var n);
             counts[key] = ++n;
             best = Math.Max(best, n);
         }
-        var total = Math.Max(1, data.Length / 4);
-        return new PictureStats(image.Width, image.Height, counts.Count, (double)best / total);
+        var total = Math.Max(1, texture.width * texture.height);
+        return new PictureStats(texture.width, texture.height, counts.Count, (double)best / total);
     }
 
     /// <summary>Blank means a single colour, a handful of colours, or one colour covering nearly everything.</summary>
@@ -69,7 +71,7 @@ public static class Screenshots
         PictureStats stats;
         try
         {
-            stats = Measure(File.ReadAllBytes(path));
+            stats = Measure(BoundedFile.ReadAllBytes(path, MaxPictureBytes));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -25,7 +25,7 @@ public sealed class WorldRenderer : IRenderBackend, IDisposable
     private readonly CameraPass pass;
     private readonly ConditionalWeakTable<RenderTexture, RenderTarget2D> targets = new();
     private readonly List<(WeakReference<RenderTexture> owner, RenderTarget2D target)> targetList = new();
-    private Camera[] cameraOrder = new Camera[8];
+    private readonly List<Camera> cameraOrder = new();
     private RenderTarget2D? screenTarget;
     private uint[] readback = [];
     private int frames;
@@ -112,7 +112,8 @@ public sealed class WorldRenderer : IRenderBackend, IDisposable
         textures.uploads = 0;
         DrawnRenderers = 0;
         var registry = scene.FindSystem<RenderRegistry>();
-        var count = SortCameras(registry);
+        registry?.GetCamerasInDrawOrder(cameraOrder);
+        var count = registry == null ? 0 : cameraOrder.Count;
         for (var i = 0; i < count; i++)
         {
             var cam = cameraOrder[i];
@@ -122,7 +123,7 @@ public sealed class WorldRenderer : IRenderBackend, IDisposable
                 device.SetRenderTarget(target);
                 pass.Draw(cam, registry, target.Width, target.Height);
                 DrawnRenderers += pass.drawnItems;
-                rt.renderCount++;
+                rt.MarkRendered();
             }
         }
         device.SetRenderTarget(screen);
@@ -141,7 +142,7 @@ public sealed class WorldRenderer : IRenderBackend, IDisposable
         {
             device.Clear(XColor.Black);
         }
-        Array.Clear(cameraOrder, 0, count);
+        cameraOrder.Clear();
         batch.Reset();
         DrawCalls = batch.drawCalls;
         TextureUploads = textures.uploads;
@@ -149,32 +150,6 @@ public sealed class WorldRenderer : IRenderBackend, IDisposable
         {
             Sweep();
         }
-    }
-
-    // Depth first, then the order cameras were enabled, so equal depths never swap.
-    private int SortCameras(RenderRegistry? registry)
-    {
-        if (registry == null)
-        {
-            return 0;
-        }
-        var cams = registry.allCameras;
-        if (cameraOrder.Length < cams.Count)
-        {
-            cameraOrder = new Camera[cams.Count * 2];
-        }
-        for (var i = 0; i < cams.Count; i++)
-        {
-            var c = cams[i];
-            var j = i - 1;
-            while (j >= 0 && (cameraOrder[j].depth > c.depth || (cameraOrder[j].depth == c.depth && cameraOrder[j].sequence > c.sequence)))
-            {
-                cameraOrder[j + 1] = cameraOrder[j];
-                j--;
-            }
-            cameraOrder[j + 1] = c;
-        }
-        return cams.Count;
     }
 
     private void Sweep()
@@ -203,7 +178,7 @@ public sealed class WorldRenderer : IRenderBackend, IDisposable
         pass.Draw(camera, scene?.FindSystem<RenderRegistry>(), target.Width, target.Height);
         batch.Reset();
         DrawCalls = batch.drawCalls;
-        rt.renderCount++;
+        rt.MarkRendered();
         if (saved.Length == 0)
         {
             device.SetRenderTarget(null);

@@ -135,7 +135,8 @@ public sealed class UiRenderer : IDisposable
         }
         var position = new Vector2(c.rect.xMin, height - c.rect.yMax);
         var scale = new Vector2(c.rect.width / source.Width, c.rect.height / source.Height);
-        batch.Draw(tex, position, source, Premultiplied(c.color), 0f, Vector2.Zero, scale, SpriteEffects.None, 0f);
+        var effects = (c.mirrorX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (c.mirrorY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        batch.Draw(tex, position, source, Premultiplied(c.color), 0f, Vector2.Zero, scale, effects, 0f);
     }
 
     private void DrawText(in UIDrawCommand c, int height)

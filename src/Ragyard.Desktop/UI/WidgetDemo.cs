@@ -1,3 +1,5 @@
+using Ragyard.Content.Ui;
+
 namespace Ragyard.Desktop.UI;
 
 /// <summary>A scene showing every widget in Ragyard's look, for checking the interface by eye and by script.</summary>
@@ -6,6 +8,7 @@ public static class WidgetDemo
     public static void Build(Scene scene)
     {
         scene.MakeActive();
+        UiStyle.Use(scene);
         var canvas = UiFactory.CreateCanvas("Widget Demo");
 
         var title = UiFactory.CreateText(canvas, "Ragyard widgets", UiStyle.TitleFontSize, TextAnchor.MiddleLeft);

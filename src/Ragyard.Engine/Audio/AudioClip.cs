@@ -2,8 +2,8 @@ namespace Ragyard.Engine;
 
 /// <summary>
 /// A sound held in memory as float PCM (−1..1), mono or interleaved stereo. Clips are assets:
-/// copying a scene object shares them by reference, and the host mixes straight from
-/// <see cref="data"/>, so a clip costs nothing to play many times at once.
+/// copying a scene object shares them by reference, and <see cref="SoftwareMixer"/> mixes
+/// straight from <see cref="data"/>, so a clip costs nothing to play many times at once.
 /// </summary>
 public sealed class AudioClip
 {
@@ -52,7 +52,7 @@ public sealed class AudioClip
     /// <summary>Length in seconds at pitch 1.</summary>
     public float length => (float)samples / frequency;
 
-    /// <summary>The raw interleaved samples the host mixes from.</summary>
+    /// <summary>The raw interleaved samples the mixer reads.</summary>
     internal float[] data => samplesData;
 
     /// <summary>Copies samples starting at frame <paramref name="offsetSamples"/> into <paramref name="destination"/>.</summary>

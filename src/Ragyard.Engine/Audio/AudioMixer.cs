@@ -3,7 +3,7 @@ namespace Ragyard.Engine;
 /// <summary>
 /// A tree of <see cref="AudioMixerGroup"/>s with named float parameters exposed to game code
 /// (settings sliders set volumes in decibels, the time controls set the effects pitch).
-/// <see cref="main"/> is the game's mixer: Master with Effects, UI and Ambient under it.
+/// <see cref="main"/> is the process's mixer: a bare Master until the game gives it its groups.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -24,21 +24,29 @@ public sealed class AudioMixer
 
     public IReadOnlyList<AudioMixerGroup> groups => groupList;
 
-    /// <summary>The game's mixer. Its groups and parameters live for the whole process, across scenes.</summary>
-    public static AudioMixer main { get; } = CreateDefault();
+    /// <summary>
+    /// The mixer every scene plays through. It starts as a bare Master; the game adds its groups
+    /// and parameters once at start, and they live for the whole process, across scenes.
+    /// </summary>
+    public static AudioMixer main { get; } = new("Main");
 
-    /// <summary>Master ← Effects, UI, Ambient, with "EffectsPitch", "EffectsVolume", "UIVolume" and "AmbientVolume" exposed.</summary>
-    public static AudioMixer CreateDefault()
+    private AudioMixerGroup? defaultGroupValue;
+
+    /// <summary>
+    /// Where <see cref="AudioSource.PlayClipAtPoint"/> sends a sound that names no group (a game
+    /// points it at its world-sound group, so slow motion lowers those too); none until set.
+    /// </summary>
+    public AudioMixerGroup? defaultGroup
     {
-        var mixer = new AudioMixer("Main");
-        var effects = mixer.AddGroup("Effects");
-        var ui = mixer.AddGroup("UI");
-        var ambient = mixer.AddGroup("Ambient");
-        mixer.ExposePitch("EffectsPitch", effects);
-        mixer.ExposeVolume("EffectsVolume", effects);
-        mixer.ExposeVolume("UIVolume", ui);
-        mixer.ExposeVolume("AmbientVolume", ambient);
-        return mixer;
+        get => defaultGroupValue;
+        set
+        {
+            if (value != null && value.audioMixer != this)
+            {
+                throw new ArgumentException("the group belongs to another mixer", nameof(value));
+            }
+            defaultGroupValue = value;
+        }
     }
 
     /// <summary>Adds a group feeding <paramref name="parent"/> (the master group when null).</summary>

@@ -141,7 +141,7 @@ public class AudioSource : Component
     /// Plays a clip from a new object at <paramref name="position"/> that removes itself when the sound
     /// ends, so it keeps sounding after whatever made it is gone. It is spatial (full volume within
     /// <see cref="ClipAtPointMinDistance"/> of the listener) and feeds <paramref name="group"/>, or the
-    /// main mixer's Effects group when none is given, so slow motion lowers it like any world sound.
+    /// main mixer's <see cref="AudioMixer.defaultGroup"/> when none is given.
     /// </summary>
     public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f, AudioMixerGroup? group = null)
     {
@@ -157,7 +157,7 @@ public class AudioSource : Component
         source.volume = volume;
         source.spatialBlend = 1f;
         source.minDistance = ClipAtPointMinDistance;
-        source.outputAudioMixerGroup = group ?? AudioSystem.EffectsGroup;
+        source.outputAudioMixerGroup = group ?? AudioMixer.main.defaultGroup;
         source.destroyWhenDone = true;
         source.Play();
         return source;

@@ -8,7 +8,6 @@ namespace Ragyard.Engine;
 public sealed class AudioSystem : SceneSystem
 {
     private static long lastVoiceId;
-    private static AudioMixerGroup? effectsGroup;
 
     private readonly List<AudioSource> sources = new();
     private readonly List<AudioListener> listeners = new();
@@ -30,9 +29,7 @@ public sealed class AudioSystem : SceneSystem
     /// <summary>Sources with a voice playing or paused.</summary>
     public int trackedSourceCount => sources.Count;
 
-    internal static AudioMixerGroup? EffectsGroup => effectsGroup ??= AudioMixer.main.FindGroup("Effects");
-
-    internal static long NextVoiceId() => ++lastVoiceId;
+    internal static long NextVoiceId() => Interlocked.Increment(ref lastVoiceId);
 
     internal void Track(AudioSource source)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Ragyard.Engine;
@@ -8,7 +9,7 @@ namespace Ragyard.Engine;
 /// </summary>
 public static class ComponentCopy
 {
-    private static readonly Dictionary<Type, (PropertyInfo[] props, FieldInfo[] fields)> members = new();
+    private static readonly ConcurrentDictionary<Type, (PropertyInfo[] props, FieldInfo[] fields)> members = new();
 
     /// <summary>Adds a component of the source's type to <paramref name="destination"/> and copies every field into it.</summary>
     public static Component CopyComponent(Component source, SceneObject destination)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -9,7 +10,7 @@ namespace Ragyard.Engine;
 /// </summary>
 internal sealed class ComponentTypeInfo
 {
-    private static readonly Dictionary<Type, ComponentTypeInfo> cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> cache = new();
 
     public readonly Type type;
     public readonly bool hasUpdate;

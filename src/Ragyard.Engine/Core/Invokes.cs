@@ -10,7 +10,7 @@ internal sealed class InvokeScheduler
         public required Component target;
         public required string name;
         public required MethodInfo method;
-        public float due;
+        public double due;
         public float repeat;
         public bool cancelled;
     }
@@ -28,7 +28,7 @@ internal sealed class InvokeScheduler
             Log.Warning($"Invoke: {target.GetType().Name} has no parameter-less method '{name}'");
             return;
         }
-        entries.Add(new Entry { target = target, name = name, method = method, due = Time.time + Math.Max(0f, delay), repeat = repeat });
+        entries.Add(new Entry { target = target, name = name, method = method, due = Time.timeAsDouble + Math.Max(0f, delay), repeat = repeat });
     }
 
     public void Cancel(Component target, string? name)
@@ -60,7 +60,7 @@ internal sealed class InvokeScheduler
         {
             return;
         }
-        var now = Time.time;
+        var now = Time.timeAsDouble;
         var count = entries.Count;
         for (var i = 0; i < count; i++)
         {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
@@ -17,9 +18,9 @@ internal static class ObjectCopier
 {
     private delegate void FieldCopy(object src, object dst, CopyContext ctx);
 
-    private static readonly Dictionary<Type, FieldCopy> copiers = new();
-    private static readonly Dictionary<Type, bool> needsRemapCache = new();
-    private static readonly Dictionary<Type, Func<object>?> recordFactories = new();
+    private static readonly ConcurrentDictionary<Type, FieldCopy> copiers = new();
+    private static readonly ConcurrentDictionary<Type, bool> needsRemapCache = new();
+    private static readonly ConcurrentDictionary<Type, Func<object>?> recordFactories = new();
 
     public static SceneObject CopyTree(SceneObject original, Scene? scene, Transform? parent, out Dictionary<object, object> map)
     {

@@ -70,7 +70,7 @@ internal sealed class Routine
     public readonly RoutineHandle handle;
     private readonly Stack<IEnumerator> stack = new(2);
     public RoutineWaitKind kind;
-    public float until;
+    public double until;
     public int frame;
     public Wait.ConditionWait? condition;
     public Routine? awaited;
@@ -103,9 +103,9 @@ internal sealed class Routine
             case RoutineWaitKind.NextFrame:
                 return phase == RoutineWaitKind.NextFrame && Time.frameCount > frame;
             case RoutineWaitKind.GameTime:
-                return phase == RoutineWaitKind.NextFrame && Time.time + TimeTolerance >= until;
+                return phase == RoutineWaitKind.NextFrame && Time.timeAsDouble + TimeTolerance >= until;
             case RoutineWaitKind.RealTime:
-                return phase == RoutineWaitKind.NextFrame && Time.realtimeSinceStartup + TimeTolerance >= until;
+                return phase == RoutineWaitKind.NextFrame && Time.realtimeSinceStartupAsDouble + TimeTolerance >= until;
             case RoutineWaitKind.Condition:
                 return phase == RoutineWaitKind.NextFrame && condition!.Done;
             case RoutineWaitKind.Routine:
@@ -155,11 +155,11 @@ internal sealed class Routine
                     return;
                 case Wait.GameSecondsWait w:
                     kind = RoutineWaitKind.GameTime;
-                    until = Time.time + w.seconds;
+                    until = Time.timeAsDouble + w.seconds;
                     return;
                 case Wait.RealSecondsWait w:
                     kind = RoutineWaitKind.RealTime;
-                    until = Time.realtimeSinceStartup + w.seconds;
+                    until = Time.realtimeSinceStartupAsDouble + w.seconds;
                     return;
                 case Wait.FixedStepWait:
                     kind = RoutineWaitKind.FixedStep;

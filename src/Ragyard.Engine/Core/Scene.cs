@@ -8,14 +8,49 @@ namespace Ragyard.Engine;
 /// </summary>
 public sealed class Scene
 {
-    /// <summary>The scene the statics (Physics, FindObjectsOfType, Instantiate) refer to.</summary>
-    public static Scene? Active { get; private set; }
+    // Each frame loop runs on one thread and owns the scenes it ticks; tests run loops on several
+    // threads at once, so the active scene is per thread rather than per process.
+    [ThreadStatic]
+    private static Scene? active;
+
+    /// <summary>The scene the statics (Time, Input, Physics, FindObjectsOfType, Instantiate, managers' Instance) refer to on this thread.</summary>
+    public static Scene? Active
+    {
+        get => active;
+        private set => active = value;
+    }
 
     /// <summary>Tests set this so a faulty component fails the test instead of being logged.</summary>
-    public static bool rethrowExceptions;
+    public bool rethrowExceptions { get; set; }
 
-    /// <summary>The most fixed steps one frame catches up on; the rest of a long frame is dropped.</summary>
-    public static int maxFixedStepsPerFrame = 5;
+    /// <summary>This scene's game and real clocks (<see cref="Time"/> reads the active one's).</summary>
+    public SceneClock clock { get; } = new();
+
+    /// <summary>The pointer, keys and touches the host feeds this scene (<see cref="Input"/> reads the active one's).</summary>
+    public InputState input { get; } = new();
+
+    /// <summary>This scene's random draws (<see cref="Rng"/> reads the active one's), seeded so a run can be replayed.</summary>
+    public Random random { get; private set; } = new(Rng.DefaultSeed);
+
+    /// <summary>The seed <see cref="random"/> last started from; scenes loaded from this one start from it too.</summary>
+    public int seed { get; private set; } = Rng.DefaultSeed;
+
+    /// <summary>Starts this scene's random draws again from <paramref name="value"/>.</summary>
+    public void SeedRandom(int value)
+    {
+        seed = value;
+        random = new Random(value);
+    }
+
+    /// <summary>The window's drawing area as the host last reported it (<see cref="Screen"/> reads the active one's).</summary>
+    internal int screenWidth = Screen.DefaultWidth;
+    internal int screenHeight = Screen.DefaultHeight;
+
+    /// <summary>A scene load asked for during this scene's frame, done when the frame ends.</summary>
+    internal int? pendingLoad;
+
+    // Values of the game's static accessors (managers' Instance, tool flags) that belong to this scene.
+    internal readonly Dictionary<object, object> locals = new();
 
     public readonly string name;
     public readonly int buildIndex;
@@ -25,7 +60,7 @@ public sealed class Scene
     private readonly HookList fixedHooks = new(HookKind.Fixed);
     private readonly HookList lateHooks = new(HookKind.Late);
     private readonly List<Component> startQueue = new();
-    private readonly List<(EngineObject obj, float due)> delayedDestroys = new();
+    private readonly List<(EngineObject obj, double due)> delayedDestroys = new();
     private readonly List<EngineObject> destroyQueue = new();
     private readonly Dictionary<Type, SceneSystem> systems = new();
     private readonly List<SceneSystem> systemOrder = new();
@@ -86,25 +121,22 @@ public sealed class Scene
             return;
         }
         Active = this;
-        Time.BeginFrame(realDeltaSeconds);
+        clock.BeginFrame(realDeltaSeconds);
         foreach (var s in systemOrder.ToArray())
         {
             Guard(s.OnFrameStart);
         }
         RunStarts();
-        var steps = 0;
-        while (Time.TryBeginFixedStep())
+        // The clock bounds the steps per frame and drops what is left of a long frame.
+        while (clock.TryBeginFixedStep())
         {
-            FixedStep();
-            Time.EndFixedStep();
-            if (++steps >= maxFixedStepsPerFrame)
+            try
             {
-                // Drop the backlog: a slow machine runs the game slower instead of ever further behind.
-                while (Time.TryBeginFixedStep())
-                {
-                    Time.EndFixedStep();
-                }
-                break;
+                FixedStep();
+            }
+            finally
+            {
+                clock.EndFixedStep();
             }
         }
         RunStarts();
@@ -122,8 +154,7 @@ public sealed class Scene
         }
         routines.Resume(RoutineWaitKind.EndOfFrame);
         FlushDestroys();
-        Time.EndFrame();
-        SceneManager.RunPendingLoad();
+        SceneManager.RunPendingLoad(this);
     }
 
     /// <summary>Runs frames of one fixed step each for <paramref name="seconds"/> of real time (tests and scripts).</summary>
@@ -144,7 +175,7 @@ public sealed class Scene
         {
             Guard(s.OnBeforePhysics);
         }
-        physics.Step(Time.fixedDeltaTime);
+        physics.Step(clock.fixedDeltaTime);
         routines.Resume(RoutineWaitKind.FixedStep);
     }
 
@@ -226,7 +257,7 @@ public sealed class Scene
     {
         if (delay > 0f)
         {
-            delayedDestroys.Add((obj, Time.time + delay));
+            delayedDestroys.Add((obj, clock.time + delay));
             return;
         }
         if (obj.destroyPending)
@@ -241,7 +272,7 @@ public sealed class Scene
     {
         if (delayedDestroys.Count > 0)
         {
-            var now = Time.time;
+            var now = clock.time;
             for (var i = delayedDestroys.Count - 1; i >= 0; i--)
             {
                 if (delayedDestroys[i].due <= now)

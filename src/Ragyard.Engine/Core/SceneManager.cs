@@ -1,13 +1,18 @@
+using System.Collections.Concurrent;
+
 namespace Ragyard.Engine;
 
 /// <summary>
 /// Scenes by number (0 menu, 1 sandbox, 2 item editor, 3 map editor): each is a builder function
-/// that fills a fresh scene. Loading replaces the active scene at the end of the current frame.
+/// that fills a fresh scene. Loading replaces the active scene at the end of the current frame; the
+/// new scene starts clean (its own clock, input, physics settings and managers) but keeps the real
+/// clock, frame count, seed and error handling of the one it replaces.
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<int, (string name, Action<Scene> build)> builders = new();
-    private static int? pendingLoad;
+    // The list of scenes is the game's configuration, registered once at start; reads may come from
+    // several test threads.
+    private static readonly ConcurrentDictionary<int, (string name, Action<Scene> build)> builders = new();
 
     public static event Action<Scene>? sceneLoaded;
 
@@ -37,32 +42,47 @@ public static class SceneManager
             Log.Error($"No scene number {buildIndex}");
             return;
         }
-        pendingLoad = buildIndex;
-        if (Scene.Active == null)
+        if (Scene.Active is { } current)
         {
-            RunPendingLoad();
+            current.pendingLoad = buildIndex;
+        }
+        else
+        {
+            LoadSceneNow(buildIndex);
         }
     }
 
-    /// <summary>Unloads the active scene and builds <paramref name="buildIndex"/> now.</summary>
-    public static Scene LoadSceneNow(int buildIndex)
+    /// <summary>Unloads the active scene and builds <paramref name="buildIndex"/> now, its random draws from <paramref name="seed"/> if given.</summary>
+    public static Scene LoadSceneNow(int buildIndex, int? seed = null)
     {
         if (!builders.TryGetValue(buildIndex, out var entry))
         {
             throw new ArgumentException($"No scene number {buildIndex}");
         }
-        pendingLoad = null;
-        Scene.Active?.Unload();
+        var previous = Scene.Active;
+        previous?.Unload();
         var scene = new Scene(entry.name, buildIndex);
+        if (previous != null)
+        {
+            scene.clock.ContinueFrom(previous.clock);
+            scene.rethrowExceptions = previous.rethrowExceptions;
+            scene.screenWidth = previous.screenWidth;
+            scene.screenHeight = previous.screenHeight;
+        }
+        if ((seed ?? previous?.seed) is { } s)
+        {
+            scene.SeedRandom(s);
+        }
         entry.build(scene);
         sceneLoaded?.Invoke(scene);
         return scene;
     }
 
-    internal static void RunPendingLoad()
+    internal static void RunPendingLoad(Scene scene)
     {
-        if (pendingLoad is { } index)
+        if (scene.pendingLoad is { } index && Scene.Active == scene)
         {
+            scene.pendingLoad = null;
             LoadSceneNow(index);
         }
     }

@@ -23,8 +23,57 @@ public static class AppPaths
     private static string? dataOverride;
     private static string? tempOverride;
 
-    /// <summary>The data folder (created if missing): saves, items, maps, settings and error logs live under it.</summary>
+    /// <summary>The data folder (created if missing and possible): saves, items, maps, settings and error logs live under it.</summary>
     public static string dataPath => Ensure(dataOverride ??= DefaultDataFolder());
+
+    /// <summary>The data folder's path, neither created nor checked (for messages, and for the check itself).</summary>
+    public static string dataFolderPath => dataOverride ??= DefaultDataFolder();
+
+    /// <summary>
+    /// Why <paramref name="folder"/> cannot serve as the data folder, in words for the player, or null
+    /// when it can: it is created if missing and a probe file is written in it and removed. Meant to
+    /// run once at start, so one clear message replaces an error on every later write.
+    /// </summary>
+    public static string? ProbeFolder(string folder)
+    {
+        try
+        {
+            var full = Path.GetFullPath(folder);
+            if (File.Exists(full))
+            {
+                return "a file of that name is in its place";
+            }
+            for (var parent = Path.GetDirectoryName(full); parent != null; parent = Path.GetDirectoryName(parent))
+            {
+                if (File.Exists(parent))
+                {
+                    return $"{parent} is a file, not a folder";
+                }
+                if (Directory.Exists(parent))
+                {
+                    break;
+                }
+            }
+            Directory.CreateDirectory(full);
+            var probe = Path.Combine(full, $".probe.{Guid.NewGuid():N}{AtomicFile.TempEnding}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return null;
+        }
+        catch (PathTooLongException)
+        {
+            return "its path is too long for this system";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "this user may not write there";
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+            return e.Message.TrimEnd('.');
+        }
+    }
 
     /// <summary>A folder for throw-away files such as pictures handed to another application (created if missing).</summary>
     public static string temporaryCachePath => Ensure(tempOverride ??= Path.Combine(Path.GetTempPath(), AppFolderName));
@@ -138,9 +187,18 @@ public static class AppPaths
         return true;
     }
 
+    // A folder that cannot be made is still named: asking where it is never fails, and whatever is
+    // written under it fails there like any write, with a reason the writer reports. The player hears
+    // why once, from the check at start (ProbeFolder).
     private static string Ensure(string folder)
     {
-        Directory.CreateDirectory(folder);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+        }
         return folder;
     }
 }

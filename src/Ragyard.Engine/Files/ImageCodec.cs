@@ -15,21 +15,26 @@ public sealed class ImageDecodeException : Exception
 }
 
 /// <summary>
-/// PNG and JPEG to and from <see cref="Texture"/>. Pictures come from shared files, so the header
-/// is read first and anything over <see cref="MaxSide"/> pixels a side is refused before a single
-/// pixel is allocated. Files store rows top-down; textures bottom-up, so rows are flipped both ways.
+/// PNG and JPEG to and from <see cref="Texture"/>. Pictures come from shared files, so each is held
+/// to <see cref="ImageLimits"/>: its structure is walked first (sides, pixel area, memory estimate,
+/// checksums, scans, data that ends early) and refused before a single pixel is allocated, and the
+/// decode itself runs on a time budget. Files store rows top-down; textures bottom-up, so rows are
+/// flipped both ways.
 /// </summary>
 public static class ImageCodec
 {
-    /// <summary>Largest accepted width or height of a decoded picture.</summary>
+    /// <summary>Largest accepted width or height of a decoded picture (the default limits').</summary>
     public const int MaxSide = 8192;
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Decodes PNG or JPEG bytes into a new point-filtered texture; throws <see cref="ImageDecodeException"/>.</summary>
-    public static Texture Decode(byte[] bytes, string name = "")
+    public static Texture Decode(byte[] bytes, string name = "") => Decode(bytes, ImageLimits.Default, name);
+
+    /// <summary>As <see cref="Decode(byte[], string)"/>, held to other limits.</summary>
+    public static Texture Decode(byte[] bytes, ImageLimits limits, string name = "")
     {
-        var image = DecodeImage(bytes);
+        var image = DecodeImage(bytes, limits);
         var texture = new Texture(image.Width, image.Height) { name = name, filterMode = FilterMode.Point };
         CopyFlipped(image, texture);
         texture.Apply();
@@ -106,7 +111,7 @@ public static class ImageCodec
         }
         else if (format == "JPEG")
         {
-            if (!ReadJpegFrame(bytes!, out width, out height, out _))
+            if (!ReadJpegFrame(bytes!, out width, out height))
             {
                 return false;
             }
@@ -114,13 +119,11 @@ public static class ImageCodec
         return width > 0 && height > 0;
     }
 
-    // Walks the marker segments of a JPEG to its frame header (size) and checks that the compressed
-    // data after the first scan reaches the end-of-image marker, which a cut-short file lacks (the
-    // decoder would otherwise fill the missing part with grey and call it a success).
-    private static bool ReadJpegFrame(byte[] bytes, out int width, out int height, out bool complete)
+    // Walks the marker segments of a JPEG to its frame header, for the size it claims; the full walk
+    // of its structure is the inspector's.
+    private static bool ReadJpegFrame(byte[] bytes, out int width, out int height)
     {
         width = height = 0;
-        complete = false;
         var i = 2;
         var haveFrame = false;
         while (i + 4 <= bytes.Length)
@@ -158,17 +161,6 @@ public static class ImageCodec
             }
             if (marker == 0xDA)
             {
-                // Inside compressed data 0xFF is always followed by 0x00 or a restart marker, so the
-                // first FF D9 from here on is the real end of the image.
-                var data = bytes.AsSpan(i + 2 + length);
-                for (var k = 0; k + 1 < data.Length; k++)
-                {
-                    if (data[k] == 0xFF && data[k + 1] == 0xD9)
-                    {
-                        complete = true;
-                        break;
-                    }
-                }
                 return haveFrame;
             }
             i += 2 + length;
@@ -209,8 +201,9 @@ public static class ImageCodec
         return null;
     }
 
-    private static ImageResult DecodeImage(byte[]? bytes)
+    private static ImageResult DecodeImage(byte[]? bytes, ImageLimits? limits = null)
     {
+        limits ??= ImageLimits.Default;
         if (bytes == null || bytes.Length == 0)
         {
             throw new ImageDecodeException("The picture is empty.");
@@ -220,19 +213,27 @@ public static class ImageCodec
         {
             throw new ImageDecodeException($"The {format} header is damaged or cut short.");
         }
-        if (width > MaxSide || height > MaxSide)
+        // Everything that can be judged without decoding is judged first, so a hostile file costs
+        // a walk over its bytes and not the decoder's time and memory.
+        ImageInspector.CheckSize(width, height, limits);
+        if (format == "PNG")
         {
-            throw new ImageDecodeException($"The picture is {width}x{height} pixels; at most {MaxSide} pixels a side are accepted.");
+            ImageInspector.CheckPng(bytes, limits);
         }
-        if (format == "JPEG" && !(ReadJpegFrame(bytes, out _, out _, out var complete) && complete))
+        else
         {
-            throw new ImageDecodeException("The JPEG picture is cut short.");
+            ImageInspector.CheckJpeg(bytes, limits);
         }
 
         ImageResult image;
         try
         {
-            image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            using var stream = new DeadlineStream(bytes, limits.maxTime);
+            image = ImageResult.FromStream(stream, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (ImageDecodeException)
+        {
+            throw;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -244,6 +245,41 @@ public static class ImageCodec
             throw new ImageDecodeException($"The {format} picture is damaged or cut short.");
         }
         return image;
+    }
+
+    // The decoder reads its input a little at a time as it goes, so a clock checked on every read
+    // stops a decode that runs past its budget, however the file makes it work.
+    private sealed class DeadlineStream(byte[] bytes, TimeSpan budget) : MemoryStream(bytes, writable: false)
+    {
+        private readonly long deadline = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(budget.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        private int calls;
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            Check();
+            return base.Read(buffer, offset, count);
+        }
+
+        public override int Read(Span<byte> buffer)
+        {
+            Check();
+            return base.Read(buffer);
+        }
+
+        public override int ReadByte()
+        {
+            Check();
+            return base.ReadByte();
+        }
+
+        private void Check()
+        {
+            // The JPEG decoder reads byte by byte: looking at the clock every 64th read is plenty.
+            if ((calls++ & 63) == 0 && System.Diagnostics.Stopwatch.GetTimestamp() >= deadline)
+            {
+                throw new ImageDecodeException($"The picture took longer than {budget.TotalSeconds:0.#} s to decode and was abandoned.");
+            }
+        }
     }
 
     private static void CopyFlipped(ImageResult image, Texture texture)

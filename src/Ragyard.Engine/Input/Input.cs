@@ -7,8 +7,11 @@ namespace Ragyard.Engine;
 /// </summary>
 public static class Input
 {
-    /// <summary>The state the host and tests write into.</summary>
-    public static InputState state { get; private set; } = new();
+    [ThreadStatic]
+    private static InputState? detached;
+
+    /// <summary>The state the host and tests write into: the active scene's (a scene starts with nothing held).</summary>
+    public static InputState state => Scene.Active?.input ?? (detached ??= new InputState());
 
     private static InputState Current
     {
@@ -19,12 +22,6 @@ public static class Input
         }
     }
 
-    /// <summary>A fresh state and the default screen size (tests call it first).</summary>
-    public static void Reset()
-    {
-        state = new InputState();
-        Screen.Reset();
-    }
 
     /// <summary>Pointer position in screen pixels, (0, 0) at the bottom-left, y up; z is 0.</summary>
     public static Vector3 mousePosition => new(Current.mousePosition, 0f);

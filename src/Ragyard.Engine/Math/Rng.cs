@@ -4,11 +4,30 @@ namespace Ragyard.Engine;
 /// The game's random draws: integers from min inclusive to max exclusive, floats with both bounds
 /// inclusive. One seeded generator so a run can be replayed.
 /// </summary>
+/// <remarks>The generator is the active scene's (<see cref="Scene.random"/>), so scenes on different
+/// threads, or an editor beside its test yard, draw independently and replay alike.</remarks>
 public static class Rng
 {
-    private static Random random = new(12345);
+    /// <summary>The seed of a scene nobody seeded.</summary>
+    public const int DefaultSeed = 12345;
 
-    public static void Seed(int seed) => random = new Random(seed);
+    [ThreadStatic]
+    private static Random? detached;
+
+    private static Random random => Scene.Active?.random ?? (detached ??= new Random(DefaultSeed));
+
+    /// <summary>Restarts the active scene's draws from <paramref name="seed"/>; scenes it loads later start from the same seed.</summary>
+    public static void Seed(int seed)
+    {
+        if (Scene.Active is { } scene)
+        {
+            scene.SeedRandom(seed);
+        }
+        else
+        {
+            detached = new Random(seed);
+        }
+    }
 
     public static int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);

@@ -137,7 +137,7 @@ internal sealed class ContactTracker
 
     private static long Key(Collider a, Collider b, bool trigger)
     {
-        var k = Physics.PairKey(a.id, b.id);
+        var k = PhysicsSettings.PairKey(a.id, b.id);
         return trigger ? k ^ long.MinValue : k;
     }
 

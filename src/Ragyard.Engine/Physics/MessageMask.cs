@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Ragyard.Engine;
@@ -15,7 +16,7 @@ internal static class MessageMask
     public const int TriggerStay = 16;
     public const int TriggerExit = 32;
 
-    private static readonly Dictionary<Type, int> cache = new();
+    private static readonly ConcurrentDictionary<Type, int> cache = new();
 
     public static int Of(Component c)
     {

@@ -12,18 +12,23 @@ public static partial class Physics
     /// <summary>Rays of infinite length are cast this far (world units).</summary>
     public const float MaxRayDistance = 100000f;
 
-    private static readonly List<RaycastHit> rayHits = new();
-    private static readonly List<Collider> found = new();
-    private static readonly HashSet<Collider> foundSet = new();
-    private static int rayMask;
-    private static Vector2 rayOrigin;
-    private static float rayLength;
-    private static bool rayAll;
-    private static RaycastHit rayBest;
-    private static Shape? queryShape;
-    private static AetherTransform queryTransform;
-    private static int queryMask;
-    private static Vector2 queryPoint;
+    // Query scratch is per thread: tests step scenes on several threads at once.
+    [ThreadStatic] private static List<RaycastHit>? rayHitsOfThread;
+    [ThreadStatic] private static List<Collider>? foundOfThread;
+    [ThreadStatic] private static HashSet<Collider>? foundSetOfThread;
+    [ThreadStatic] private static int rayMask;
+    [ThreadStatic] private static Vector2 rayOrigin;
+    [ThreadStatic] private static float rayLength;
+    [ThreadStatic] private static bool rayAll;
+    [ThreadStatic] private static RaycastHit rayBest;
+    [ThreadStatic] private static Shape? queryShape;
+    [ThreadStatic] private static AetherTransform queryTransform;
+    [ThreadStatic] private static int queryMask;
+    [ThreadStatic] private static Vector2 queryPoint;
+
+    private static List<RaycastHit> rayHits => rayHitsOfThread ??= new();
+    private static List<Collider> found => foundOfThread ??= new();
+    private static HashSet<Collider> foundSet => foundSetOfThread ??= new();
 
     private static readonly RayCastReportFixtureDelegate rayCallback = OnRayHit;
     private static readonly QueryReportFixtureDelegate shapeCallback = OnShapeCandidate;
@@ -219,7 +224,7 @@ public static partial class Physics
     private static RaycastHit StartHit(Collider c, Vector2 origin, Vector2 dir) =>
         new() { collider = c, point = origin, normal = -dir, distance = 0f, fraction = 0f };
 
-    private static bool pointForRays;
+    [ThreadStatic] private static bool pointForRays;
 
     private static void CollectAtPoint(PhysicsWorld world, Vector2 point, int mask, bool rays = false)
     {

@@ -24,6 +24,13 @@ public sealed class PhysicsWorld
 
     internal readonly ContactTracker tracker;
 
+    /// <summary>Gravity, solver passes, query flags and the layer rules of this world.</summary>
+    public PhysicsSettings settings { get; }
+
+    // Aether's Settings are process-wide (the sweep switch below among them), so worlds on different
+    // threads (tests run in parallel) take turns to step; on the game's one thread this never waits.
+    private static readonly object AetherGate = new();
+
     private readonly List<Rigidbody> bodies = new();
     private readonly List<Collider> colliders = new();
     private readonly List<Joint> breakable = new();
@@ -45,13 +52,17 @@ public sealed class PhysicsWorld
     /// <summary>Registered bodies marked Continuous; while there are none the sweep pass is skipped.</summary>
     internal int continuousBodies;
 
-    /// <summary>Stopwatch ticks spent inside the solver's own step since the world was made (the rest of a step is ours).</summary>
-    internal long solverTicks;
+    /// <summary>
+    /// Stopwatch ticks spent inside the solver's own step since the world was made (the rest of a
+    /// step is ours): what a benchmark compares with <see cref="lastFrameStepMs"/>.
+    /// </summary>
+    public long solverTicks { get; private set; }
 
     internal PhysicsWorld(Scene scene)
     {
         this.scene = scene;
-        world = new World(Physics.gravity);
+        settings = new PhysicsSettings { world = this };
+        world = new World(settings.gravity);
         ground = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
         ground.IgnoreCCD = true;
         tracker = new ContactTracker(this);
@@ -59,7 +70,7 @@ public sealed class PhysicsWorld
         contacts.BeginContact = tracker.OnBegin;
         contacts.EndContact = tracker.OnEnd;
         contacts.PostSolve = tracker.OnPostSolve;
-        contacts.ContactFilter = static (a, b) => a.Tag is not Collider ca || b.Tag is not Collider cb || !Physics.IsPairIgnored(ca, cb);
+        contacts.ContactFilter = (a, b) => a.Tag is not Collider ca || b.Tag is not Collider cb || !settings.IsPairIgnored(ca, cb);
         world.JointRemoved = OnJointRemoved;
         // Replays must come out the same bit for bit: the solver's parallel constraint passes order their
         // work differently from run to run (five runs of one scene gave five different worlds), and its
@@ -75,7 +86,6 @@ public sealed class PhysicsWorld
             TOIPositionIterations = AetherSettings.TOIPositionIterations,
             AutoClearForces = true,
         };
-        Physics.worlds.Add(this);
     }
 
     /// <summary>Bodies with a live physics body in this world.</summary>
@@ -100,23 +110,6 @@ public sealed class PhysicsWorld
 
     /// <summary>Velocity passes the last step was solved with.</summary>
     public int lastVelocityIterations => iterations.VelocityIterations;
-
-    /// <summary>Dynamic bodies the solver is simulating now (awake and enabled); the rest cost next to nothing.</summary>
-    public int awakeBodyCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var b in world.BodyList)
-            {
-                if (b.Awake && b.Enabled && b.BodyType == BodyType.Dynamic)
-                {
-                    n++;
-                }
-            }
-            return n;
-        }
-    }
 
     /// <summary>Pairs of shapes whose boxes overlap, each of which the solver looks at every step.</summary>
     public int contactPairCount => world.ContactCount;
@@ -144,7 +137,33 @@ public sealed class PhysicsWorld
 
     internal bool locked => world.IsLocked;
 
-    internal bool isDisposed => disposed;
+    /// <summary>True once the scene that owned this world has unloaded; a host must stop reading it then.</summary>
+    public bool isDisposed => disposed;
+
+    /// <summary>
+    /// Moving bodies the solver is simulating right now (awake, not static): what a host's
+    /// performance overlay shows next to <see cref="bodyCount"/>. Walks the world's bodies.
+    /// </summary>
+    public int awakeBodyCount
+    {
+        get
+        {
+            if (disposed)
+            {
+                return 0;
+            }
+            var awake = 0;
+            foreach (var body in world.BodyList)
+            {
+                // Static bodies never sleep or wake; counting them would hide what the solver is doing.
+                if (body.BodyType != BodyType.Static && body.Awake)
+                {
+                    awake++;
+                }
+            }
+            return awake;
+        }
+    }
 
     /// <summary>One fixed step: sync moved transforms, step, write poses back, deliver contact and joint messages.</summary>
     /// <summary>Real milliseconds the physics steps of the last frame took, and of the frame being run.</summary>
@@ -181,15 +200,18 @@ public sealed class PhysicsWorld
             }
         }
         PreStep(dt);
-        world.Gravity = Physics.gravity;
-        iterations.VelocityIterations = VelocityIterationsForLoad(Math.Max(1, Physics.velocityIterations));
-        iterations.PositionIterations = Math.Max(1, Physics.positionIterations);
-        // The sweep pass walks every contact even when nothing needs sweeping; Settings is process-wide but
-        // worlds step one at a time on one thread, so setting it per step makes it a per-world switch.
-        AetherSettings.ContinuousPhysics = continuousBodies > 0;
+        world.Gravity = settings.gravity;
+        iterations.VelocityIterations = VelocityIterationsForLoad(Math.Max(1, settings.velocityIterations));
+        iterations.PositionIterations = Math.Max(1, settings.positionIterations);
         tracker.BeginStep();
         var solveStart = Stopwatch.GetTimestamp();
-        world.Step(dt, ref iterations);
+        lock (AetherGate)
+        {
+            // The sweep pass walks every contact even when nothing needs sweeping; setting the switch
+            // per step, under the gate, makes it a per-world switch.
+            AetherSettings.ContinuousPhysics = continuousBodies > 0;
+            world.Step(dt, ref iterations);
+        }
         solverTicks += Stopwatch.GetTimestamp() - solveStart;
         RunDeferred();
         PostStep();
@@ -607,7 +629,6 @@ public sealed class PhysicsWorld
             return;
         }
         disposed = true;
-        Physics.worlds.Remove(this);
         tracker.Clear();
         bodies.Clear();
         colliders.Clear();

@@ -90,6 +90,7 @@ public sealed partial class Rigidbody
         {
             w.world.Remove(b);
         }
+        ForgetRotationDrive();
         body = null;
     }
 

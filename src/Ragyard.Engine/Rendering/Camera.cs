@@ -123,7 +123,7 @@ public sealed class Camera : Component
         else
         {
             target.fallbackColor = clearFlags == CameraClearFlags.SolidColor ? backgroundColor : Color.clear;
-            target.renderCount++;
+            target.MarkRendered();
         }
     }
 

@@ -47,7 +47,8 @@ public sealed partial class ParticleSystem : Renderer
     /// <summary>Seconds into the current cycle.</summary>
     public float time => cycleTime;
 
-    internal ReadOnlySpan<Particle> liveParticles => particles.AsSpan(0, count);
+    /// <summary>The live particles in the order they were born: what a render host draws. Valid until the next step.</summary>
+    public ReadOnlySpan<Particle> liveParticles => particles.AsSpan(0, count);
 
     /// <summary>Starts (or, when paused, resumes) emission; with children, also the systems below this object.</summary>
     public void Play(bool withChildren = true)

@@ -12,8 +12,15 @@ public interface IRenderBackend
     void Release(RenderTexture texture);
 }
 
-/// <summary>The host's renderer, set by the host when it starts; null when headless.</summary>
+/// <summary>The host's renderer, set by the host for the thread that runs its frame loop; null when headless.</summary>
 public static class RenderBackend
 {
-    public static IRenderBackend? current;
+    [ThreadStatic]
+    private static IRenderBackend? currentOfThread;
+
+    public static IRenderBackend? current
+    {
+        get => currentOfThread;
+        set => currentOfThread = value;
+    }
 }

@@ -37,6 +37,26 @@ public sealed class RenderRegistry : SceneSystem
     public IReadOnlyList<ParticleSystem> allParticleSystems => particleSystems;
 
     /// <summary>
+    /// For render hosts: fills <paramref name="result"/> with the enabled cameras in the order they
+    /// draw (lower <see cref="Camera.depth"/> first, equal depths in the order they were enabled).
+    /// </summary>
+    public void GetCamerasInDrawOrder(List<Camera> result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
+        // The list is kept in enabling order, so a stable insertion sort by depth alone is the whole rule.
+        foreach (var c in cameras)
+        {
+            var j = result.Count - 1;
+            while (j >= 0 && result[j].depth > c.depth)
+            {
+                j--;
+            }
+            result.Insert(j + 1, c);
+        }
+    }
+
+    /// <summary>
     /// The draw order, in one place. Cameras draw by <see cref="Camera.depth"/> (lower first; equal
     /// depths in the order they were enabled). Within a camera: by sorting layer, then by
     /// <see cref="Renderer.sortingOrder"/>, then by the order renderers were enabled — an object's

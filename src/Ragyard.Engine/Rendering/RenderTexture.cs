@@ -40,7 +40,10 @@ public sealed class RenderTexture
     public bool isReleased { get; private set; }
 
     /// <summary>Counts renders into this texture (by the host, or by the headless fallback of <see cref="Camera.Render"/>).</summary>
-    public int renderCount { get; internal set; }
+    public int renderCount { get; private set; }
+
+    /// <summary>For render hosts: call after drawing a camera's picture into this texture.</summary>
+    public void MarkRendered() => renderCount++;
 
     /// <summary>The last colour the headless fallback cleared to (used when there is no host).</summary>
     internal Color fallbackColor = Color.clear;

@@ -21,7 +21,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Rows shown before the list scrolls.</summary>
     public int maxVisibleItems = 8;
 
-    public int fontSize = UiStyle.FontSize;
+    /// <summary>The rows' text size (the factory sets its look's body size).</summary>
+    public int fontSize = 16;
 
     [NonSerialized] private SceneObject? listRoot;
 
@@ -134,9 +135,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var below = screen.yMin / factor;
         var openUp = below < height && (Screen.height - screen.yMax) / factor > below;
 
+        var look = WidgetStyle.Of(sceneObject.Scene);
         var scroll = UiFactory.CreateScrollList(canvas, "List", 0f, RectOffset.All(4));
         // Nearly opaque: the widgets under an open list must not show through its rows.
-        scroll.GetComponent<Image>()!.color = UiStyle.panel.WithAlpha(0.97f);
+        scroll.GetComponent<Image>()!.color = look.panel.WithAlpha(0.97f);
         var rt = scroll.rectTransform;
         rt.anchorMin = rt.anchorMax = Vector2.Zero;
         rt.pivot = openUp ? Vector2.Zero : new Vector2(0f, 1f);
@@ -157,10 +159,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
                 label.rectTransform.Stretch(10, 0, 10, 0);
                 if (i == valueField)
                 {
-                    label.color = UiStyle.accent;
+                    label.color = look.accent;
                 }
             }
-            // Rows are flat: the list's frame is enough; the current row shows in amber.
+            // Rows are flat: the list's frame is enough; the current row shows in the accent colour.
             var frame = item.transform.Find("Frame");
             frame?.sceneObject.SetActive(false);
         }

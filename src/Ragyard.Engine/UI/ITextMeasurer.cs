@@ -25,10 +25,17 @@ public sealed class HeadlessTextMeasurer : ITextMeasurer
     public float LineHeight(int fontSize) => MathF.Ceiling(fontSize * 1.17f);
 }
 
-/// <summary>The text measurer in use.</summary>
+/// <summary>The text measurer in use: the host sets its fonts' measurer for the thread that runs its frame loop.</summary>
 public static class TextMeasure
 {
-    public static ITextMeasurer current { get; set; } = new HeadlessTextMeasurer();
+    [ThreadStatic]
+    private static ITextMeasurer? currentOfThread;
+
+    public static ITextMeasurer current
+    {
+        get => currentOfThread ??= new HeadlessTextMeasurer();
+        set => currentOfThread = value;
+    }
 
     public static void Reset() => current = new HeadlessTextMeasurer();
 }

@@ -52,10 +52,13 @@ public sealed class Image : Graphic
         }
         var tex = sprite?.texture;
         var uv = SpriteUv();
+        // A negative scale on the widget or above it mirrors the picture (an inventory flipped to the other side).
+        var mx = rectTransform.isMirroredX;
+        var my = rectTransform.isMirroredY;
         switch (type)
         {
             case ImageType.Sliced when sprite != null:
-                AddSliced(list, state, r, uv, c);
+                AddSliced(list, state, r, uv, c, mx, my);
                 break;
             case ImageType.Filled:
                 var t = Mathf.Clamp01(fillAmount);
@@ -63,28 +66,29 @@ public sealed class Image : Graphic
                 {
                     return;
                 }
+                // The fill grows from the picture's own left (or bottom), which a mirror puts on the other side of the box.
                 if (fillMethod == FillMethod.Horizontal)
                 {
                     var w = r.width * t;
                     var uw = uv.width * t;
-                    r = fillOrigin ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
+                    r = fillOrigin != mx ? new Rect(r.xMax - w, r.y, w, r.height) : new Rect(r.x, r.y, w, r.height);
                     uv = fillOrigin ? new Rect(uv.xMax - uw, uv.y, uw, uv.height) : new Rect(uv.x, uv.y, uw, uv.height);
                 }
                 else
                 {
                     var h = r.height * t;
                     var uh = uv.height * t;
-                    r = fillOrigin ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
+                    r = fillOrigin != my ? new Rect(r.x, r.yMax - h, r.width, h) : new Rect(r.x, r.y, r.width, h);
                     uv = fillOrigin ? new Rect(uv.x, uv.yMax - uh, uv.width, uh) : new Rect(uv.x, uv.y, uv.width, uh);
                 }
-                list.AddQuad(tex, r, uv, c, state);
+                list.AddQuad(tex, r, uv, c, state, mx, my);
                 break;
             default:
                 if (preserveAspect && sprite != null)
                 {
                     r = FitAspect(r, sprite.rect.width / sprite.rect.height);
                 }
-                list.AddQuad(tex, r, uv, c, state);
+                list.AddQuad(tex, r, uv, c, state, mx, my);
                 break;
         }
     }
@@ -111,12 +115,14 @@ public sealed class Image : Graphic
         return new Rect(r.x, r.y + (r.height - h) / 2f, r.width, h);
     }
 
-    private void AddSliced(UIDrawList list, in UIDrawState state, Rect r, Rect uv, Color c)
+    private void AddSliced(UIDrawList list, in UIDrawState state, Rect r, Rect uv, Color c, bool mx, bool my)
     {
         var tex = sprite!.texture;
-        var pixelScale = rectTransform.screenScale.X * borderScale;
-        // Screen sizes of the border; shrunk together when the box is smaller than both borders.
-        float l = border.left * pixelScale, rr = border.right * pixelScale, b = border.bottom * pixelScale, tp = border.top * pixelScale;
+        var pixelScale = MathF.Abs(rectTransform.screenScale.X) * borderScale;
+        // Screen sizes of the border (a mirror puts the sprite's right border on the left of the
+        // box); shrunk together when the box is smaller than both borders.
+        float l = (mx ? border.right : border.left) * pixelScale, rr = (mx ? border.left : border.right) * pixelScale;
+        float b = (my ? border.top : border.bottom) * pixelScale, tp = (my ? border.bottom : border.top) * pixelScale;
         if (l + rr > r.width && l + rr > 0)
         {
             var k = r.width / (l + rr);
@@ -143,7 +149,9 @@ public sealed class Image : Graphic
                 {
                     continue;
                 }
-                list.AddQuad(tex, Rect.MinMax(xs[i], ys[j], xs[i + 1], ys[j + 1]), Rect.MinMax(us[i], vs[j], us[i + 1], vs[j + 1]), c, state);
+                var u = mx ? 2 - i : i;
+                var v = my ? 2 - j : j;
+                list.AddQuad(tex, Rect.MinMax(xs[i], ys[j], xs[i + 1], ys[j + 1]), Rect.MinMax(us[u], vs[v], us[u + 1], vs[v + 1]), c, state, mx, my);
             }
         }
     }

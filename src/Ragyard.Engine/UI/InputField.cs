@@ -34,8 +34,10 @@ public sealed partial class InputField : Selectable, IPointerClickHandler, IDrag
     public float caretBlinkRate = 0.85f;
 
     public float caretWidth = 2f;
-    public Color caretColor = UiStyle.accent;
-    public Color selectionColor = UiStyle.selection;
+    /// <summary>The factory sets both from its look.</summary>
+    public Color caretColor = WidgetStyle.plain.accent;
+
+    public Color selectionColor = WidgetStyle.plain.selection;
 
     public ListenerList<string> onValueChanged = new();
 

@@ -117,6 +117,16 @@ public sealed class RectTransform : Component
         return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
+    /// <summary>
+    /// Whether the widget shows mirrored left to right: an odd number of negative x scales on it and
+    /// above it. Its box (<see cref="GetScreenRect"/>) stays a plain rectangle for hit tests and
+    /// clipping; drawing reads this to mirror the picture inside it.
+    /// </summary>
+    public bool isMirroredX => screenScale.X < 0f;
+
+    /// <summary>Whether the widget shows upside down (an odd number of negative y scales above and on it).</summary>
+    public bool isMirroredY => screenScale.Y < 0f;
+
     /// <summary>Corners in screen pixels: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Vector3[] corners)
     {

@@ -21,6 +21,13 @@ public struct UIDrawCommand
     public Rect uv;
 
     public Color color;
+
+    /// <summary>The texture is drawn mirrored left to right inside <see cref="rect"/>.</summary>
+    public bool mirrorX;
+
+    /// <summary>The texture is drawn upside down inside <see cref="rect"/>.</summary>
+    public bool mirrorY;
+
     public bool clipped;
 
     /// <summary>Scissor in screen pixels when <see cref="clipped"/>.</summary>
@@ -78,7 +85,7 @@ public sealed class UIDrawList
 
     public void Clear() => commands.Clear();
 
-    public void AddQuad(Texture? texture, Rect rect, Rect uv, Color color, in UIDrawState state)
+    public void AddQuad(Texture? texture, Rect rect, Rect uv, Color color, in UIDrawState state, bool mirrorX = false, bool mirrorY = false)
     {
         if (state.clipped && !state.clip.Overlaps(rect))
         {
@@ -91,6 +98,8 @@ public sealed class UIDrawList
             rect = rect,
             uv = uv,
             color = color,
+            mirrorX = mirrorX,
+            mirrorY = mirrorY,
             clipped = state.clipped,
             clip = state.clip,
         });

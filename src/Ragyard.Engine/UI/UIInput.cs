@@ -3,8 +3,15 @@ namespace Ragyard.Engine;
 /// <summary>What the game asks the interface before it treats a press or a key as its own.</summary>
 public static class UIInput
 {
-    /// <summary>Paste and copy of the input fields go through it.</summary>
-    public static IClipboard clipboard { get; set; } = new MemoryClipboard();
+    [ThreadStatic]
+    private static IClipboard? clipboardOfThread;
+
+    /// <summary>Paste and copy of the input fields go through it; the host sets the system's for its loop thread.</summary>
+    public static IClipboard clipboard
+    {
+        get => clipboardOfThread ??= new MemoryClipboard();
+        set => clipboardOfThread = value;
+    }
 
     /// <summary>True when a widget is under the pointer (the mouse, or any finger on a touch screen).</summary>
     public static bool IsPointerOverUI

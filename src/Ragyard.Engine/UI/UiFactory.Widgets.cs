@@ -7,19 +7,20 @@ public static partial class UiFactory
     {
         var rt = CreateRect(parent, "Dropdown", new Vector2(220, 34));
         var fill = rt.AddComponent<Image>();
-        UiStyle.ApplyRounded(fill);
-        AddFrame(rt, UiStyle.panelFrame);
+        look.ApplyRounded(fill);
+        AddFrame(rt, look.panelFrame);
         var caption = CreateText(rt, "");
         caption.sceneObject.name = "Label";
         caption.rectTransform.Stretch(10, 0, 28, 0);
         caption.wrap = false;
-        var arrow = CreateImage(rt, UiStyle.arrowDown, UiStyle.textDim, "Arrow");
+        var arrow = CreateImage(rt, look.arrowDown, look.textDim, "Arrow");
         arrow.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(12, 8), new Vector2(-10, 0));
         arrow.raycastTarget = false;
         var dropdown = rt.AddComponent<Dropdown>();
         dropdown.targetGraphic = fill;
         dropdown.colors = Colors(ButtonStyle.Normal);
         dropdown.captionText = caption;
+        dropdown.fontSize = look.fontSize;
         dropdown.options.AddRange(options);
         dropdown.SetValueWithoutNotify(value);
         dropdown.RefreshShownValue();
@@ -31,34 +32,36 @@ public static partial class UiFactory
         return dropdown;
     }
 
-    /// <summary>A one-line text box (240×34); its frame turns amber while it has the keyboard.</summary>
+    /// <summary>A one-line text box (240×34); its frame takes the accent colour while it has the keyboard.</summary>
     public static InputField CreateInputField(UiParent parent, string text = "", string placeholder = "", InputField.ContentType contentType = InputField.ContentType.Standard, Action<string>? onEndEdit = null)
     {
         var rt = CreateRect(parent, "Input Field", new Vector2(240, 34));
         var fill = rt.AddComponent<Image>();
-        UiStyle.ApplyRounded(fill);
-        fill.color = UiStyle.field;
+        look.ApplyRounded(fill);
+        fill.color = look.field;
         var frame = AddFrame(rt, Color.white);
         var area = CreateRect(rt, "Text Area");
         area.Stretch(8, 3, 8, 3);
         area.AddComponent<RectMask2D>();
-        var hint = CreateText(area, placeholder, UiStyle.FontSize, TextAnchor.MiddleLeft, UiStyle.textDim);
+        var hint = CreateText(area, placeholder, look.fontSize, TextAnchor.MiddleLeft, look.textDim);
         hint.sceneObject.name = "Placeholder";
         hint.rectTransform.Stretch();
         hint.wrap = false;
-        var value = CreateText(area, "", UiStyle.FontSize, TextAnchor.MiddleLeft, UiStyle.text);
+        var value = CreateText(area, "", look.fontSize, TextAnchor.MiddleLeft, look.text);
         value.rectTransform.Stretch();
         value.wrap = false;
         var field = rt.AddComponent<InputField>();
         field.targetGraphic = frame;
         field.colors = new ColorBlock
         {
-            normalColor = UiStyle.panelFrame,
-            highlightedColor = Color.Lerp(UiStyle.panelFrame, Color.white, 0.4f),
-            pressedColor = UiStyle.accent,
-            selectedColor = UiStyle.accent,
-            disabledColor = UiStyle.panelFrame.WithAlpha(0.2f),
+            normalColor = look.panelFrame,
+            highlightedColor = Color.Lerp(look.panelFrame, Color.white, 0.4f),
+            pressedColor = look.accent,
+            selectedColor = look.accent,
+            disabledColor = look.panelFrame.WithAlpha(0.2f),
         };
+        field.caretColor = look.accent;
+        field.selectionColor = look.selection;
         field.textComponent = value;
         value.ownerField = field;
         field.placeholder = hint;
@@ -80,8 +83,8 @@ public static partial class UiFactory
     {
         var rt = CreateRect(parent, name, new Vector2(300, 240));
         var back = rt.AddComponent<Image>();
-        UiStyle.ApplyRounded(back);
-        back.color = UiStyle.panel;
+        look.ApplyRounded(back);
+        back.color = look.panel;
         var viewport = CreateRect(rt, "Viewport");
         viewport.Stretch(2, 2, 2, 2);
         viewport.AddComponent<RectMask2D>();
@@ -94,7 +97,7 @@ public static partial class UiFactory
         layout.spacing = spacing;
         layout.padding = padding ?? RectOffset.All(6);
         content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        AddFrame(rt, UiStyle.panelFrame);
+        AddFrame(rt, look.panelFrame);
         var scroll = rt.AddComponent<ScrollRect>();
         scroll.content = content;
         scroll.viewport = viewport;
@@ -127,12 +130,12 @@ public static partial class UiFactory
     {
         var rt = CreateRect(parent, "Joystick", new Vector2(size, size));
         var back = rt.AddComponent<Image>();
-        back.sprite = UiStyle.circle;
-        back.color = UiStyle.panel;
-        var rim = CreateImage(rt, UiStyle.ring, UiStyle.panelFrame, "Rim");
+        back.sprite = look.circle;
+        back.color = look.panel;
+        var rim = CreateImage(rt, look.ring, look.panelFrame, "Rim");
         rim.rectTransform.Stretch();
         rim.raycastTarget = false;
-        var knob = CreateImage(rt, UiStyle.circle, UiStyle.text.WithAlpha(0.85f), "Handle");
+        var knob = CreateImage(rt, look.circle, look.text.WithAlpha(0.85f), "Handle");
         knob.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(size * 0.4f, size * 0.4f));
         knob.raycastTarget = false;
         var stick = rt.AddComponent<Joystick>();
@@ -154,9 +157,9 @@ public static partial class UiFactory
         swatch.anchorMax = new Vector2(1f, 1f);
         swatch.sizeDelta = Vector2.Zero;
         picker.preview = swatch.AddComponent<Image>();
-        AddFrame(swatch, UiStyle.panelFrame);
+        AddFrame(swatch, look.panelFrame);
 
-        var svHandle = CreateImage(picker.saturationValueImage, UiStyle.ring, Color.white, "Handle");
+        var svHandle = CreateImage(picker.saturationValueImage, look.ring, Color.white, "Handle");
         svHandle.rectTransform.sizeDelta = new Vector2(14, 14);
         svHandle.raycastTarget = false;
         picker.saturationValueHandle = svHandle.rectTransform;
@@ -175,7 +178,7 @@ public static partial class UiFactory
             var area = a.AddComponent<ColorPickerArea>();
             area.kind = kind;
             area.picker = owner;
-            AddFrame(a, UiStyle.panelFrame);
+            AddFrame(a, look.panelFrame);
             return image;
         }
 

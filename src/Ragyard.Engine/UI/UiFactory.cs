@@ -12,12 +12,16 @@ public enum ButtonStyle
 }
 
 /// <summary>
-/// Builds widgets in Ragyard's look with sensible sizes (canvas units at 1280×720), so a menu is a
-/// few lines of game code. Every widget is ordinary scene objects and components: place them with
-/// their <see cref="RectTransform"/>, or let a layout group do it.
+/// Builds widgets in the active scene's look (<see cref="WidgetStyle"/>) with sensible sizes
+/// (canvas units at 1280×720), so a menu is a few lines of game code. Every widget is ordinary
+/// scene objects and components: place them with their <see cref="RectTransform"/>, or let a
+/// layout group do it.
 /// </summary>
 public static partial class UiFactory
 {
+    /// <summary>The look of the scene the widgets are being built in.</summary>
+    private static WidgetStyle look => WidgetStyle.Of(Scene.Active);
+
     /// <summary>A screen-space canvas that scales with the window from a 1280×720 design.</summary>
     public static Canvas CreateCanvas(string name = "Canvas", int sortingOrder = 0)
     {
@@ -64,11 +68,11 @@ public static partial class UiFactory
     {
         var rt = CreateRect(parent, name, new Vector2(400, 300));
         var image = rt.AddComponent<Image>();
-        UiStyle.ApplyRounded(image);
-        image.color = UiStyle.panel;
+        look.ApplyRounded(image);
+        image.color = look.panel;
         if (frame)
         {
-            AddFrame(rt, UiStyle.panelFrame);
+            AddFrame(rt, look.panelFrame);
         }
         return image;
     }
@@ -79,21 +83,23 @@ public static partial class UiFactory
         var frame = CreateRect(rt, "Frame");
         frame.Stretch();
         var image = frame.AddComponent<Image>();
-        UiStyle.ApplyRounded(image, true);
+        look.ApplyRounded(image, true);
         image.color = color;
         image.raycastTarget = false;
         frame.AddComponent<LayoutElement>().ignoreLayout = true;
         return image;
     }
 
-    public static Text CreateText(UiParent parent, string text, int fontSize = UiStyle.FontSize, TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null)
+    /// <summary>A label; <paramref name="fontSize"/> defaults to the look's body size.</summary>
+    public static Text CreateText(UiParent parent, string text, int? fontSize = null, TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null)
     {
-        var rt = CreateRect(parent, "Text", new Vector2(200, fontSize + 12));
+        var size = fontSize ?? look.fontSize;
+        var rt = CreateRect(parent, "Text", new Vector2(200, size + 12));
         var t = rt.AddComponent<Text>();
         t.text = text;
-        t.fontSize = fontSize;
+        t.fontSize = size;
         t.alignment = alignment;
-        t.color = color ?? UiStyle.text;
+        t.color = color ?? look.text;
         return t;
     }
 
@@ -111,9 +117,9 @@ public static partial class UiFactory
     {
         var rt = CreateRect(parent, label.Length > 0 ? label : "Button", new Vector2(160, 36));
         var fill = rt.AddComponent<Image>();
-        UiStyle.ApplyRounded(fill);
-        AddFrame(rt, style == ButtonStyle.Normal ? UiStyle.panelFrame : style == ButtonStyle.Accent ? UiStyle.accent : UiStyle.destructiveHover);
-        var text = CreateText(rt, label, UiStyle.FontSize, TextAnchor.MiddleCenter, style == ButtonStyle.Accent ? UiStyle.textOnAccent : UiStyle.text);
+        look.ApplyRounded(fill);
+        AddFrame(rt, style == ButtonStyle.Normal ? look.panelFrame : style == ButtonStyle.Accent ? look.accent : look.destructiveHover);
+        var text = CreateText(rt, label, look.fontSize, TextAnchor.MiddleCenter, style == ButtonStyle.Accent ? look.textOnAccent : look.text);
         text.rectTransform.Stretch(8, 2, 8, 2);
         text.wrap = false;
         var button = rt.AddComponent<Button>();
@@ -127,47 +133,21 @@ public static partial class UiFactory
         return button;
     }
 
-    /// <summary>The state colours of a button fill in a style.</summary>
-    public static ColorBlock Colors(ButtonStyle style) => style switch
-    {
-        ButtonStyle.Accent => new ColorBlock
-        {
-            normalColor = UiStyle.accent,
-            highlightedColor = Color.Lerp(UiStyle.accent, Color.white, 0.25f),
-            pressedColor = UiStyle.accentDim,
-            selectedColor = UiStyle.accent,
-            disabledColor = UiStyle.buttonDisabled,
-        },
-        ButtonStyle.Destructive => new ColorBlock
-        {
-            normalColor = UiStyle.destructive,
-            highlightedColor = UiStyle.destructiveHover,
-            pressedColor = UiStyle.destructivePressed,
-            selectedColor = UiStyle.destructive,
-            disabledColor = UiStyle.buttonDisabled,
-        },
-        _ => new ColorBlock
-        {
-            normalColor = UiStyle.button,
-            highlightedColor = UiStyle.buttonHover,
-            pressedColor = UiStyle.buttonPressed,
-            selectedColor = UiStyle.buttonHover,
-            disabledColor = UiStyle.buttonDisabled,
-        },
-    };
+    /// <summary>The state colours of a button fill in a style, in the active scene's look.</summary>
+    public static ColorBlock Colors(ButtonStyle style) => look.ButtonColors(style);
 
-    /// <summary>Shows a button as the active one (an amber frame and label) or not.</summary>
+    /// <summary>Shows a button as the active one (frame and label in the accent colour) or not.</summary>
     public static void SetActiveLook(Button button, bool active)
     {
         var frame = button.transform.Find("Frame")?.sceneObject.GetComponent<Image>();
         if (frame != null)
         {
-            frame.color = active ? UiStyle.accent : UiStyle.panelFrame;
+            frame.color = active ? look.accent : look.panelFrame;
         }
         var label = button.GetComponentInChildren<Text>();
         if (label != null)
         {
-            label.color = active ? UiStyle.accent : UiStyle.text;
+            label.color = active ? look.accent : look.text;
         }
     }
 
@@ -178,9 +158,9 @@ public static partial class UiFactory
         var box = CreateRect(rt, "Box", new Vector2(22, 22));
         box.Place(new Vector2(0f, 0.5f), new Vector2(22, 22));
         var fill = box.AddComponent<Image>();
-        UiStyle.ApplyRounded(fill);
-        AddFrame(box, UiStyle.panelFrame);
-        var check = CreateImage(box, UiStyle.check, UiStyle.accent, "Checkmark");
+        look.ApplyRounded(fill);
+        AddFrame(box, look.panelFrame);
+        var check = CreateImage(box, look.check, look.accent, "Checkmark");
         check.rectTransform.Stretch(2, 2, 2, 2);
         check.raycastTarget = false;
         var text = CreateText(rt, label);
@@ -194,11 +174,11 @@ public static partial class UiFactory
         toggle.graphic = check;
         toggle.colors = new ColorBlock
         {
-            normalColor = UiStyle.field,
-            highlightedColor = UiStyle.buttonHover,
-            pressedColor = UiStyle.buttonPressed,
-            selectedColor = UiStyle.field,
-            disabledColor = UiStyle.buttonDisabled,
+            normalColor = look.field,
+            highlightedColor = look.buttonHover,
+            pressedColor = look.buttonPressed,
+            selectedColor = look.field,
+            disabledColor = look.buttonDisabled,
         };
         toggle.SetIsOnWithoutNotify(isOn);
         check.enabled = isOn;
@@ -210,7 +190,7 @@ public static partial class UiFactory
         return toggle;
     }
 
-    /// <summary>A horizontal slider (220×24) with an amber fill and a round handle.</summary>
+    /// <summary>A horizontal slider (220×24) with an accent-coloured fill and a round handle.</summary>
     public static Slider CreateSlider(UiParent parent, float min = 0f, float max = 1f, float value = 0f, Action<float>? onChanged = null, bool wholeNumbers = false)
     {
         const float handle = 20f;
@@ -223,8 +203,8 @@ public static partial class UiFactory
         track.anchorMax = new Vector2(1f, 0.5f);
         track.sizeDelta = new Vector2(0f, 8f);
         var trackImage = track.AddComponent<Image>();
-        UiStyle.ApplyRounded(trackImage);
-        trackImage.color = UiStyle.track;
+        look.ApplyRounded(trackImage);
+        trackImage.color = look.track;
         trackImage.raycastTarget = false;
 
         var fillArea = CreateRect(rt, "Fill Area");
@@ -235,8 +215,8 @@ public static partial class UiFactory
         fill.sizeDelta = new Vector2(handle / 2f, 0f);
         fill.anchoredPosition = new Vector2(-handle / 4f, 0f);
         var fillImage = fill.AddComponent<Image>();
-        UiStyle.ApplyRounded(fillImage);
-        fillImage.color = UiStyle.accent;
+        look.ApplyRounded(fillImage);
+        fillImage.color = look.accent;
         fillImage.raycastTarget = false;
 
         var area = CreateRect(rt, "Handle Slide Area");
@@ -245,7 +225,7 @@ public static partial class UiFactory
         knob.anchorMin = knob.anchorMax = new Vector2(0f, 0.5f);
         knob.sizeDelta = new Vector2(handle, handle);
         var knobImage = knob.AddComponent<Image>();
-        knobImage.sprite = UiStyle.circle;
+        knobImage.sprite = look.circle;
         knobImage.raycastTarget = false;
 
         var slider = rt.AddComponent<Slider>();
@@ -254,11 +234,11 @@ public static partial class UiFactory
         slider.targetGraphic = knobImage;
         slider.colors = new ColorBlock
         {
-            normalColor = UiStyle.text,
+            normalColor = look.text,
             highlightedColor = Color.white,
-            pressedColor = UiStyle.accent,
-            selectedColor = UiStyle.text,
-            disabledColor = UiStyle.textDim.WithAlpha(0.5f),
+            pressedColor = look.accent,
+            selectedColor = look.text,
+            disabledColor = look.textDim.WithAlpha(0.5f),
         };
         slider.minValue = min;
         slider.maxValue = max;

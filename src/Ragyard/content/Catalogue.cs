@@ -1,4 +1,5 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
 using Ragyard.Content.Templates;
 using Ragyard.Engine;
 using Ragyard.World;
@@ -12,12 +13,18 @@ namespace Ragyard.Content;
 /// </summary>
 public static class Catalogue
 {
+    /// <summary>
+    /// Ids that items once had and no item may take again, since saved contraptions may still hold
+    /// them: 18 was an extinguisher that could not spray (the working one is 201).
+    /// </summary>
+    public static readonly int[] RetiredIds = [18];
+
     /// <summary>Pixel size of an inventory cell's icon.</summary>
     public const int IconPx = 64;
 
-    private static ItemData[]? items;
+    private static readonly Lazy<ItemData[]> items = new(BuildAll);
 
-    public static IReadOnlyList<ItemData> Items => items ??= BuildAll();
+    public static IReadOnlyList<ItemData> Items => items.Value;
 
     public static ItemData? Find(int id) => Items.FirstOrDefault(i => i.itemId == id);
 
@@ -72,8 +79,6 @@ public static class Catalogue
                 new Recipe("MetalPipe", PropArt.Get("MetalPipe"), Shape.Box, 6f, 0.4f, 0.1f, ImpactMaterial.Metal, 0.3f)),
             Prop(17, "GasCanister", "Gas Canister", "A small steel canister of gas.",
                 new Recipe("GasCanister", PropArt.Get("GasCanister"), Shape.Box, 8f, 0.45f, 0.1f, ImpactMaterial.Metal, 0.4f, flammable: true)),
-            Prop(18, "FireExtinguisher", "Fire Extinguisher", "A red extinguisher. Empty for now.",
-                new Recipe("FireExtinguisher", PropArt.Get("FireExtinguisher"), Shape.Traced, 9f, 0.45f, 0.1f, ImpactMaterial.Metal, 0.45f)),
             Prop(19, "Bucket", "Bucket", "A galvanised steel bucket.",
                 new Recipe("Bucket", PropArt.Get("Bucket"), Shape.Traced, 1f, 0.45f, 0.1f, ImpactMaterial.Metal, 0.1f)),
 
@@ -111,9 +116,29 @@ public static class Catalogue
             itemDescriprion = description,
             itemCategory = ItemCategory.Entity,
             prefab = prefab,
-            itemIcon = MakeIcon(picture),
+            itemIcon = MakeIcon(UpperBody(picture)),
             dragIcon = Sprite.Create(picture, PersonArt.PixelsPerUnit),
         };
+    }
+
+    /// <summary>
+    /// The head and chest of a standing figure: a whole person shrunk into a square cell is a sliver a
+    /// few pixels wide, while the top half of the cell's height, doubled, fills it and reads as a person.
+    /// </summary>
+    private static Texture UpperBody(Texture figure)
+    {
+        var rows = Math.Min(figure.height, IconPx / 2);
+        var bust = new Texture(figure.width, rows) { name = figure.name + " bust", filterMode = FilterMode.Point };
+        var top = figure.height - rows;
+        for (var y = 0; y < rows; y++)
+        {
+            for (var x = 0; x < figure.width; x++)
+            {
+                bust.SetPixel32(x, y, figure.GetPixel32(x, top + y));
+            }
+        }
+        bust.Apply();
+        return bust;
     }
 
     /// <summary>An inventory icon from a world picture: scaled by whole numbers to fit the cell.</summary>

@@ -9,6 +9,13 @@ public partial class HumanoidBehaviour
     // While a walk plays on the ground, the trunk is drawn along at the walking speed (see walkSpeed).
     public override void FixedUpdate()
     {
+        Rest();
+        if (isAnimating && isCrippled)
+        {
+            // A body that lost a leg stops whatever it was doing and goes down.
+            StopAnimation();
+            return;
+        }
         if (!isGrounded || !isAnimating || isJumping)
         {
             return;

@@ -86,8 +86,8 @@ public partial class HumanoidBehaviour : Component
 
     /// <summary>
     /// Metres per second the walking animations carry the body at (0: the legs alone move it). The
-    /// balancing turns parts by placing them, which slides a planted foot as easily as it moves the
-    /// body, so the stride alone goes nowhere reliably: the trunk is drawn along at this speed.
+    /// stride of the clip alone goes nowhere reliably on the feet's friction, so the trunk is drawn
+    /// along at this speed.
     /// </summary>
     public float walkSpeed;
 
@@ -484,6 +484,25 @@ public partial class HumanoidBehaviour : Component
 
     // Undo removes the creature's root: the body goes with it.
     public override void OnDestroy() => DestroyHuman();
+
+    /// <summary>
+    /// A foot is lost, torn off or dead (a dead or torn leg takes its foot with it): the creature
+    /// can no longer stand, so its parts neither balance nor follow animations and the body falls.
+    /// </summary>
+    public bool isCrippled
+    {
+        get
+        {
+            foreach (var foot in foots)
+            {
+                if (!Present(foot) || (LivingOf(foot)?.isDead ?? false))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     private static bool Present(LivingPart? part) => part != null && Exists(part);
 

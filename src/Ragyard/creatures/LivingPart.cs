@@ -52,6 +52,12 @@ public class LivingPart : Component
     public float animForce;
     public Transform? target;
     public bool isBalancing = true;
+
+    /// <summary>
+    /// Degrees per second the part turns at most while balancing or animating. The turn is real
+    /// motion: a body turned faster than this from lying to upright keeps the momentum and leaps.
+    /// </summary>
+    public float maxTurnSpeed = 240f;
     public bool isKnockout;
 
     /// <summary>Knock-out length in whole seconds, first inclusive, second exclusive.</summary>
@@ -105,10 +111,19 @@ public class LivingPart : Component
 
     public const int GetUpAnimation = 6;
 
+    /// <summary>Metres per second a torn limb's tear end is pushed away from the body it left.</summary>
+    private const float TearSagSpeed = 0.3f;
+
     /// <summary>Real seconds between two looks at the joint angle.</summary>
     private const float BendCheckInterval = 0.5f;
 
     private bool IsDead => living != null && living.isDead;
+
+    /// <summary>
+    /// A foot on the ground lies at the ground's angle. Turning it to its own as well would ask the
+    /// legs for a pose the ground does not allow, and the body would push itself along for ever.
+    /// </summary>
+    private bool IsPlanted => stabilizing && collidedObjects.Count > 0;
 
     public override void Awake()
     {
@@ -161,33 +176,32 @@ public class LivingPart : Component
 
     public override void FixedUpdate()
     {
-        if (isControlled || rb == null)
+        if (rb == null)
         {
             return;
         }
-        var movable = rb.bodyType != RigidbodyType.Static;
+        if (isControlled)
+        {
+            rb.StopRotationDrive();
+            return;
+        }
+        // A creature that lost a leg has nothing to stand on: none of its parts turn by themselves.
+        var drivable = rb.bodyType != RigidbodyType.Static && (humanBeh == null || !humanBeh.isCrippled);
         var dead = IsDead;
         var sitting = humanBeh != null && humanBeh.isSitting;
-        if (isBalancing && movable && ((isGlobalGrounded && !isKnockout && !dead && !isAnimating) || (sitting && !dead)))
+        // Following the animation wins over balancing in a step where both apply (a sitting, animating part).
+        if (isAnimating && !isKnockout && !dead && drivable && target != null)
         {
-            TurnTowards(targetRotation, force / forceDivider * Time.fixedDeltaTime);
+            rb.DriveRotation(EulerZ(target), animForce * Time.fixedDeltaTime, maxTurnSpeed);
         }
-        if (isAnimating && !isKnockout && !dead && movable && target != null)
+        else if (isBalancing && drivable && !IsPlanted && ((isGlobalGrounded && !isKnockout && !dead && !isAnimating) || (sitting && !dead)))
         {
-            TurnTowards(EulerZ(target), animForce * Time.fixedDeltaTime);
+            rb.DriveRotation(targetRotation, force / forceDivider * Time.fixedDeltaTime, maxTurnSpeed);
         }
-    }
-
-    // Turns the body the shorter way round, by a fraction of the remaining angle.
-    private void TurnTowards(float angle, float factor)
-    {
-        var r = rb!.rotation;
-        var d = Mathf.Repeat(angle - r, 360f);
-        if (d > 180f)
+        else
         {
-            d -= 360f;
+            rb.StopRotationDrive();
         }
-        rb.MoveRotation(r + Mathf.Clamp01(factor) * d);
     }
 
     /// <summary>An object's z angle in 0..360, the way the get-up and animation rules measure it.</summary>
@@ -413,8 +427,25 @@ public class LivingPart : Component
         {
             return;
         }
+        var parent = connectedJoint.connectedBody;
         PaintPartConnection();
         living?.Damage(living.health, true, true);
+        SagAway(parent);
+    }
+
+    /// <summary>
+    /// Nothing holds a torn limb up any more: it tips away from the body it left, at the tear,
+    /// rather than standing on its end like a post when it happened to come off upright.
+    /// </summary>
+    private void SagAway(Rigidbody? parent)
+    {
+        if (rb == null || partConnection == null || rb.bodyType != RigidbodyType.Dynamic)
+        {
+            return;
+        }
+        var dx = parent != null ? rb.worldCenterOfMass.X - parent.worldCenterOfMass.X : 0f;
+        var away = MathF.Abs(dx) > 0.01f ? MathF.Sign(dx) : side;
+        rb.AddForceAtPosition(new Vector2(away * rb.mass * TearSagSpeed, 0f), partConnection.position.ToVector2(), ForceMode.Impulse);
     }
 
     /// <summary>Mirrors the joint's limits and the facing (the whole body is being reversed).</summary>

@@ -57,7 +57,9 @@ public class WoundBehaviour : Component
 
     // The parts a multi-wound has reached already, so a part with two colliders in the circle is
     // wounded once. Reused: wounds come one at a time on the one game thread.
-    private static readonly List<WoundBehaviour> multiWoundTargets = new();
+    [ThreadStatic] private static List<WoundBehaviour>? multiWoundTargetsOfThread;
+
+    private static List<WoundBehaviour> multiWoundTargets => multiWoundTargetsOfThread ??= new();
 
     /// <summary>Whether gore is on in the player's settings.</summary>
     public static bool GoreSetting => Settings.isGoreEnabled;

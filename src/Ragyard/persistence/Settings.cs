@@ -1,5 +1,8 @@
+using Ragyard.Content.Scenes;
+using Ragyard.Content.Sounds;
 using Ragyard.Engine;
 using Ragyard.Tools;
+using Ragyard.Ui;
 using Ragyard.World;
 
 namespace Ragyard.Persistence;
@@ -59,7 +62,9 @@ public class Settings : Component
     // Real time at which a pending write is due; below zero nothing is pending.
     [NonSerialized] private float saveDueAt = -1f;
 
-    private AudioMixer mixer => audioMixer ?? AudioMixer.main;
+    [NonSerialized] private SettingsStore? subscribedStore;
+
+    private AudioMixer mixer => audioMixer ?? GameMixer.main;
 
     private static SettingsStore store => SettingsStore.Instance;
 
@@ -75,30 +80,33 @@ public class Settings : Component
 
     public override void Start()
     {
-        if (store.HasKey(EffectsVolumeKey))
+        subscribedStore = store;
+        subscribedStore.saveFailed += TellPlayer;
+        if (store.TakeStartupMessage() is { } message)
         {
-            var volume = store.GetFloat(EffectsVolumeKey);
-            effectSlider?.SetValueWithoutNotify(volume);
-            ApplyEffectsVolume(volume);
+            TellPlayer(message);
+        }
+        if (TryLoadFloat(EffectsVolumeKey, SettingsPanel.MinVolume, 1f, out var effects))
+        {
+            effectSlider?.SetValueWithoutNotify(effects);
+            ApplyEffectsVolume(effects);
         }
         else
         {
             ShowMixerLevel(effectSlider, EffectsVolumeParameter);
         }
-        if (store.HasKey(AmbientVolumeKey))
+        if (TryLoadFloat(AmbientVolumeKey, SettingsPanel.MinVolume, 1f, out var ambient))
         {
-            var volume = store.GetFloat(AmbientVolumeKey);
-            ambientSlider?.SetValueWithoutNotify(volume);
-            ApplyAmbientVolume(volume);
+            ambientSlider?.SetValueWithoutNotify(ambient);
+            ApplyAmbientVolume(ambient);
         }
         else
         {
             ShowMixerLevel(ambientSlider, AmbientVolumeParameter);
         }
-        if (store.HasKey(ZoomSensitivityKey))
+        if (TryLoadFloat(ZoomSensitivityKey, SettingsPanel.MinZoomSensitivity, SettingsPanel.MaxZoomSensitivity, out var sensitivity))
         {
             // Applied directly as well: a scene without the slider still gets the player's zoom speed.
-            var sensitivity = store.GetFloat(ZoomSensitivityKey);
             zoomSensitivitySlider?.SetValueWithoutNotify(sensitivity);
             ApplyZoomSensitivity(sensitivity);
         }
@@ -116,7 +124,15 @@ public class Settings : Component
         }
     }
 
-    public override void OnDestroy() => SaveNow();
+    public override void OnDestroy()
+    {
+        if (subscribedStore != null)
+        {
+            subscribedStore.saveFailed -= TellPlayer;
+            subscribedStore = null;
+        }
+        SaveNow();
+    }
 
     /// <summary>Loads the three toggles, then shows or hides the post-processing effects to match.</summary>
     public void LoadKeys()
@@ -135,6 +151,13 @@ public class Settings : Component
 
     private static void LoadToggle(string key, Toggle? toggle, out bool value, bool fallback)
     {
+        var stored = store.TryGetInt(key, out var number);
+        if (store.HasKey(key) && !(stored && number is 0 or 1))
+        {
+            // A hand edit ("yes", 7, a float): this key alone goes back to its default.
+            Log.Warning($"Setting {key} held something other than on (1) or off (0); it is back to its default.");
+            store.DeleteKey(key);
+        }
         if (!store.HasKey(key))
         {
             store.SetInt(key, (toggle?.isOn ?? fallback) ? 1 : 0);
@@ -201,6 +224,43 @@ public class Settings : Component
         {
             store.Save();
         }
+    }
+
+    // A stored slider value: out of the slider's range is clamped, the wrong kind of value loses the key.
+    private static bool TryLoadFloat(string key, float min, float max, out float value)
+    {
+        if (!store.HasKey(key))
+        {
+            value = 0f;
+            return false;
+        }
+        if (!store.TryGetFloat(key, out value) || !float.IsFinite(value))
+        {
+            Log.Warning($"Setting {key} held something other than a number; it is back to its default.");
+            store.DeleteKey(key);
+            return false;
+        }
+        var clamped = Math.Clamp(value, min, max);
+        if (clamped != value)
+        {
+            Log.Warning(FormattableString.Invariant($"Setting {key} was {value}, outside {min}..{max}; it is now {clamped}."));
+            store.SetFloat(key, clamped);
+            value = clamped;
+        }
+        return true;
+    }
+
+    // The dialogue when the scene has one; the log always has it too.
+    private static void TellPlayer(string message)
+    {
+        Log.Warning(message);
+        var dialogue = DialogueManager.Instance;
+        if (dialogue == null)
+        {
+            return;
+        }
+        dialogue.ConfigureButtons(null, null);
+        dialogue.ShowDialogue(DialogueType.Information, message, true, false, "OK", "");
     }
 
     private Toggle? ToggleAt(int index) => toggles != null && index < toggles.Length ? toggles[index] : null;

@@ -6,23 +6,48 @@ namespace Ragyard.Tools;
 /// <summary>
 /// The sandbox camera: one finger on empty space pans, two fingers pinch-zoom, and it can follow an
 /// object. On the desktop the wheel also zooms at the cursor, the right or middle button drags the
-/// view and the arrow keys (or WASD) move it. Every move stays inside the movement bounds.
+/// view and the arrow keys (or WASD) move it. Every move stays inside the movement bounds, and the
+/// view's bottom edge never sinks below <see cref="viewFloor"/>.
 /// </summary>
 public class CameraMovement : Component
 {
     /// <summary>Pinch speed before the player has chosen a zoom sensitivity.</summary>
     public const float DefaultTouchZoomSpeed = 0.02f;
 
-    public static CameraMovement? Instance;
+    private static readonly SceneLocal<CameraMovement?> instanceInScene = new();
+
+    public static CameraMovement? Instance
+    {
+        get => instanceInScene.Value;
+        set => instanceInScene.Value = value;
+    }
+
+    private static readonly SceneLocal<Camera?> mainCameraInScene = new();
 
     /// <summary>The camera on this object; every world/screen conversion of the tools goes through it.</summary>
-    public static Camera? mainCamera;
+    public static Camera? mainCamera
+    {
+        get => mainCameraInScene.Value;
+        set => mainCameraInScene.Value = value;
+    }
+
+    private static readonly SceneLocal<bool> isZoomingInScene = new();
 
     /// <summary>A two-finger zoom is in progress: drags do not start meanwhile.</summary>
-    public static bool isZooming;
+    public static bool isZooming
+    {
+        get => isZoomingInScene.Value;
+        set => isZoomingInScene.Value = value;
+    }
+
+    private static readonly SceneLocal<bool> isMovementBlockedInScene = new();
 
     /// <summary>Panning is blocked; tools set it while they hold the pointer.</summary>
-    public static bool isMovementBlocked;
+    public static bool isMovementBlocked
+    {
+        get => isMovementBlockedInScene.Value;
+        set => isMovementBlockedInScene.Value = value;
+    }
 
     /// <summary>Orthographic size change per pixel of pinch (the zoom sensitivity / 71).</summary>
     public float touchZoomSpeed = DefaultTouchZoomSpeed;
@@ -38,16 +63,34 @@ public class CameraMovement : Component
     /// <summary>Highest camera position (x, y).</summary>
     public Vector2 movementMaxBounds = new(1000f, 1000f);
 
+    /// <summary>
+    /// Lowest world height the bottom edge of the view may show: the lowest camera position rises
+    /// with the zoom, so even the farthest view shows the yard rather than a screen of soil.
+    /// </summary>
+    public float viewFloor = float.NegativeInfinity;
+
     private Vector3 touchPosition;
     private Vector3 touchScreenPosition;
     private int previousFingerId = -1;
     private bool isMoving;
     [NonSerialized] private Transform? _transform;
 
-    /// <summary>The camera follows <see cref="followTarget"/>.</summary>
-    public static bool isFollowing;
+    private static readonly SceneLocal<bool> isFollowingInScene = new();
 
-    public static Transform? followTarget;
+    /// <summary>The camera follows <see cref="followTarget"/>.</summary>
+    public static bool isFollowing
+    {
+        get => isFollowingInScene.Value;
+        set => isFollowingInScene.Value = value;
+    }
+
+    private static readonly SceneLocal<Transform?> followTargetInScene = new();
+
+    public static Transform? followTarget
+    {
+        get => followTargetInScene.Value;
+        set => followTargetInScene.Value = value;
+    }
 
     /// <summary>The orthographic size the camera started with.</summary>
     public float startOrtho;
@@ -123,6 +166,11 @@ public class CameraMovement : Component
             return;
         }
         cam.orthographicSize = Math.Clamp(cam.orthographicSize + deltaMagnitudeDiff * speed, zoomMinOrtho, zoomMaxOrtho);
+        // Zooming out near the floor lifts the view instead of opening it onto the ground below.
+        if (_transform != null)
+        {
+            MoveTo(_transform.position);
+        }
     }
 
     public override void Update()
@@ -314,7 +362,8 @@ public class CameraMovement : Component
     {
         var tr = _transform!;
         var x = Math.Clamp(target.X, movementMinBounds.X, Math.Max(movementMinBounds.X, movementMaxBounds.X));
-        var y = Math.Clamp(target.Y, movementMinBounds.Y, Math.Max(movementMinBounds.Y, movementMaxBounds.Y));
+        var minY = MathF.Max(movementMinBounds.Y, viewFloor + (mainCamera?.orthographicSize ?? 0f));
+        var y = Math.Clamp(target.Y, minY, Math.Max(minY, movementMaxBounds.Y));
         tr.position = new Vector3(x, y, tr.position.Z);
     }
 

@@ -5,7 +5,13 @@ namespace Ragyard.Tools;
 /// <summary>The context menu's actions. Following is here; the other actions arrive with the context menu.</summary>
 public class ContextActions : Component
 {
-    public static ContextActions? instance;
+    private static readonly SceneLocal<ContextActions?> instanceInScene = new();
+
+    public static ContextActions? instance
+    {
+        get => instanceInScene.Value;
+        set => instanceInScene.Value = value;
+    }
 
     /// <summary>On-screen buttons: 0 stops following, 1 stops resizing.</summary>
     public SceneObject?[] buttons = new SceneObject?[2];

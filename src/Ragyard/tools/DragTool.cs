@@ -40,12 +40,24 @@ public partial class DragTool : Component
     [NonSerialized] private SceneObject? dragger;
     [NonSerialized] private SceneObject? singleDragger;
 
+    private static readonly SceneLocal<SceneObject?> draggedObjectInScene = new();
+
     /// <summary>The object being dragged; read by many systems to know what the player holds.</summary>
-    public static SceneObject? draggedObject;
+    public static SceneObject? draggedObject
+    {
+        get => draggedObjectInScene.Value;
+        set => draggedObjectInScene.Value = value;
+    }
 
     [NonSerialized] private PhysicalBehaviour? draggedPhysicalBehaviour;
 
-    public static DragTool? Instance;
+    private static readonly SceneLocal<DragTool?> instanceInScene = new();
+
+    public static DragTool? Instance
+    {
+        get => instanceInScene.Value;
+        set => instanceInScene.Value = value;
+    }
 
     [NonSerialized] private TargetJoint? joint;
     [NonSerialized] private Rigidbody? rb;

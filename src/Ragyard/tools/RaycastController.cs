@@ -16,19 +16,49 @@ public class RaycastController : Component
     /// <summary>Every layer but <see cref="IgnoreRaycastLayer"/>.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
+    private static readonly SceneLocal<RaycastHit> hitInScene = new();
+
     /// <summary>The last pick under the pointer; read by the drag tool, the pin tool and the context menu.</summary>
-    public static RaycastHit hit;
+    public static RaycastHit hit
+    {
+        get => hitInScene.Value;
+        set => hitInScene.Value = value;
+    }
+
+    private static readonly SceneLocal<Camera?> camInScene = new();
 
     /// <summary>The main camera, taken when the controller first runs.</summary>
-    public static Camera? cam;
+    public static Camera? cam
+    {
+        get => camInScene.Value;
+        set => camInScene.Value = value;
+    }
+
+    private static readonly SceneLocal<bool> ignoreObjectsDetectingInScene = new();
 
     /// <summary>When true, a press does not act on the picked object.</summary>
-    public static bool IgnoreObjectsDetecting;
+    public static bool IgnoreObjectsDetecting
+    {
+        get => ignoreObjectsDetectingInScene.Value;
+        set => ignoreObjectsDetectingInScene.Value = value;
+    }
 
     [NonSerialized] private PhysicalBehaviour? detectedObject;
 
-    private static int pickFrame = -1;
-    private static Scene? pickScene;
+    private static readonly SceneLocal<int> pickFrameInScene = new(-1);
+
+    private static int pickFrame
+    {
+        get => pickFrameInScene.Value;
+        set => pickFrameInScene.Value = value;
+    }
+    private static readonly SceneLocal<Scene?> pickSceneInScene = new();
+
+    private static Scene? pickScene
+    {
+        get => pickSceneInScene.Value;
+        set => pickSceneInScene.Value = value;
+    }
 
     /// <summary>The object picked by the press in progress, if any.</summary>
     public PhysicalBehaviour? DetectedObject => detectedObject;

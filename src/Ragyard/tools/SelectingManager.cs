@@ -25,7 +25,13 @@ public class SelectingManager : Component
     /// <summary>The rectangle's graphic, which units' screen points are tested against.</summary>
     public Graphic? graphicRaycaster;
 
-    public static SelectingManager? instance;
+    private static readonly SceneLocal<SelectingManager?> instanceInScene = new();
+
+    public static SelectingManager? instance
+    {
+        get => instanceInScene.Value;
+        set => instanceInScene.Value = value;
+    }
 
     /// <summary>Every selectable world object; objects add themselves when made and leave when destroyed.</summary>
     public List<PhysicalBehaviour> units = new();
@@ -36,8 +42,14 @@ public class SelectingManager : Component
     /// <summary>This frame's <see cref="selectedObjects"/>, for inspection.</summary>
     public List<PhysicalBehaviour> _selectedObjects = new();
 
+    private static readonly SceneLocal<bool> canWorkInScene = new();
+
     /// <summary>Rectangle selection is allowed; tools that drag handles clear it while they do.</summary>
-    public static bool canWork;
+    public static bool canWork
+    {
+        get => canWorkInScene.Value;
+        set => canWorkInScene.Value = value;
+    }
 
     [NonSerialized] private Camera? cam;
     private bool isSelecting;

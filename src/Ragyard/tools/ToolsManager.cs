@@ -16,7 +16,13 @@ public class ToolsManager : Component
     public const int UnbreakablePinPointer = 3;
     public const int WirePointer = 4;
 
-    public static ToolsManager? Instance;
+    private static readonly SceneLocal<ToolsManager?> instanceInScene = new();
+
+    public static ToolsManager? Instance
+    {
+        get => instanceInScene.Value;
+        set => instanceInScene.Value = value;
+    }
 
     /// <summary>The removal handles of every removable wire and pin, shown in wire-removing mode.</summary>
     public List<SceneObject> wireDeleters = new();

@@ -1,3 +1,4 @@
+using Ragyard.Content.Ui;
 using Ragyard.Engine;
 
 namespace Ragyard.Ui;
@@ -10,7 +11,13 @@ namespace Ragyard.Ui;
 /// </summary>
 public class DialogueManager : Component
 {
-    public static DialogueManager? Instance { get; private set; }
+    private static readonly SceneLocal<DialogueManager?> instanceInScene = new();
+
+    public static DialogueManager? Instance
+    {
+        get => instanceInScene.Value;
+        private set => instanceInScene.Value = value;
+    }
 
     /// <summary>The whole window with the blocker under it; active means shown.</summary>
     public SceneObject? dialogueWindow;

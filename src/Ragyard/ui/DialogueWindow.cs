@@ -1,3 +1,4 @@
+using Ragyard.Content.Ui;
 using Ragyard.Engine;
 
 namespace Ragyard.Ui;

@@ -10,7 +10,13 @@ namespace Ragyard.World;
 /// </summary>
 public class ActionManager : Component
 {
-    public static ActionManager? Instance { get; set; }
+    private static readonly SceneLocal<ActionManager?> instanceInScene = new();
+
+    public static ActionManager? Instance
+    {
+        get => instanceInScene.Value;
+        set => instanceInScene.Value = value;
+    }
 
     public List<SceneObject> createdObjects = new();
     public List<SceneObject> createdDebris = new();

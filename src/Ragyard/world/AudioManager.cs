@@ -5,7 +5,13 @@ namespace Ragyard.World;
 /// <summary>Interface clicks, and free-standing one-shot sounds that outlive whatever made them (explosions, splashes).</summary>
 public class AudioManager : Component
 {
-    public static AudioManager? instance { get; private set; }
+    private static readonly SceneLocal<AudioManager?> instanceInScene = new();
+
+    public static AudioManager? instance
+    {
+        get => instanceInScene.Value;
+        private set => instanceInScene.Value = value;
+    }
 
     public AudioClip? clickSound;
 

@@ -5,7 +5,13 @@ namespace Ragyard.World;
 /// <summary>Shows an item's description while its cell is dragged.</summary>
 public class DescriptionManager : Component
 {
-    private static DescriptionManager? Instance;
+    private static readonly SceneLocal<DescriptionManager?> instanceInScene = new();
+
+    private static DescriptionManager? Instance
+    {
+        get => instanceInScene.Value;
+        set => instanceInScene.Value = value;
+    }
 
     public Text? descText;
 

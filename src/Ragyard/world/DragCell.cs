@@ -3,7 +3,12 @@ using Ragyard.Tools;
 
 namespace Ragyard.World;
 
-/// <summary>Dragging an inventory cell out into the world: a preview follows the pointer, release spawns.</summary>
+/// <summary>
+/// Dragging an inventory cell: a drag that starts up or down and stays over the inventory scrolls
+/// its page, as a finger would; a drag that leaves the inventory takes the item out, with a preview
+/// under the pointer, and releasing it over the world spawns it there. Letting go over the
+/// inventory spawns nothing.
+/// </summary>
 public class DragCell : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Sorting order of the drag preview: above every world object.</summary>
@@ -18,6 +23,9 @@ public class DragCell : Component, IBeginDragHandler, IDragHandler, IEndDragHand
     public Sprite? createdModSprite;
     public SceneObject? modTemplate;
 
+    /// <summary>The page this drag scrolls, while it scrolls rather than carries the item.</summary>
+    [NonSerialized] private ScrollRect? scrolling;
+
     public SceneObject? preview => spawnedPreview;
 
     public void OnBeginDrag(PointerEventData e)
@@ -28,22 +36,36 @@ public class DragCell : Component, IBeginDragHandler, IDragHandler, IEndDragHand
             return;
         }
         inventory.draggedCell = sceneObject;
-        if (itemData != null && !isContraption && !isMod)
-        {
-            SpawnManager.Instance?.Select(itemData);
-            DescriptionManager.ShowDescription(itemData.itemDescriprion);
-        }
         CameraMovement.isMovementBlocked = true;
-        MakePreview();
-        if (spawnedPreview != null)
+        var travel = e.position - e.pressPosition;
+        var page = GetComponentInParent<ScrollRect>();
+        if (page != null && MathF.Abs(travel.Y) > MathF.Abs(travel.X) && IsOverInventory(e.position))
         {
-            spawnedPreview.transform.position = Utility.mousePosition;
+            // The event system follows the begin with this frame's drag, which moves the page.
+            scrolling = page;
+            return;
         }
+        TakeOut();
     }
 
     public void OnDrag(PointerEventData e)
     {
-        if (Inventory.Instance?.draggedCell == sceneObject && spawnedPreview != null)
+        if (Inventory.Instance?.draggedCell != sceneObject)
+        {
+            return;
+        }
+        if (scrolling != null)
+        {
+            if (IsOverInventory(e.position))
+            {
+                scrolling.OnDrag(e);
+                return;
+            }
+            // Out of the panel: the player is pulling the item into the world after all.
+            scrolling = null;
+            TakeOut();
+        }
+        if (spawnedPreview != null)
         {
             spawnedPreview.transform.position = Utility.mousePosition;
         }
@@ -58,14 +80,37 @@ public class DragCell : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         }
         if (spawnedPreview != null)
         {
-            SpawnManager.Instance?.Spawn();
+            // An item let go over the inventory would land hidden behind it: that is a change of mind.
+            if (!IsOverInventory(e.position))
+            {
+                SpawnManager.Instance?.Spawn();
+            }
             DescriptionManager.HideDescription();
             Destroy(spawnedPreview);
             spawnedPreview = null;
         }
+        scrolling = null;
         CameraMovement.isMovementBlocked = false;
         inventory.draggedCell = null;
     }
+
+    /// <summary>Selects this cell's item and shows its preview at the pointer.</summary>
+    private void TakeOut()
+    {
+        if (itemData != null && !isContraption && !isMod)
+        {
+            SpawnManager.Instance?.Select(itemData);
+            DescriptionManager.ShowDescription(itemData.itemDescriprion);
+        }
+        MakePreview();
+        if (spawnedPreview != null)
+        {
+            spawnedPreview.transform.position = Utility.mousePosition;
+        }
+    }
+
+    private static bool IsOverInventory(Vector2 screenPoint) =>
+        Inventory.Instance?.panel is { } panel && panel.sceneObject.activeInHierarchy && panel.ContainsScreenPoint(screenPoint);
 
     public void MakePreview()
     {

@@ -5,7 +5,13 @@ namespace Ragyard.World;
 /// <summary>Shows or hides every wire and the snow effect; bound to interface toggles.</summary>
 public class EnviromentSettings : Component
 {
-    public static EnviromentSettings? Instance { get; private set; }
+    private static readonly SceneLocal<EnviromentSettings?> instanceInScene = new();
+
+    public static EnviromentSettings? Instance
+    {
+        get => instanceInScene.Value;
+        private set => instanceInScene.Value = value;
+    }
 
     /// <summary>The snow effect, if the scene has one.</summary>
     public SceneObject? snow;

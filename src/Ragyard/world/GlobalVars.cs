@@ -5,7 +5,13 @@ namespace Ragyard.World;
 /// <summary>Scene-wide references every object needs: the mixer group effect sounds play through.</summary>
 public class GlobalVars : Component
 {
-    public static GlobalVars? Instance { get; private set; }
+    private static readonly SceneLocal<GlobalVars?> instanceInScene = new();
+
+    public static GlobalVars? Instance
+    {
+        get => instanceInScene.Value;
+        private set => instanceInScene.Value = value;
+    }
 
     public AudioMixerGroup? effectsMixerGroup;
 

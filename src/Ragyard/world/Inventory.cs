@@ -5,7 +5,13 @@ namespace Ragyard.World;
 /// <summary>The category pages of the inventory and their cells, one per catalogue item.</summary>
 public class Inventory : Component
 {
-    public static Inventory? Instance { get; private set; }
+    private static readonly SceneLocal<Inventory?> instanceInScene = new();
+
+    public static Inventory? Instance
+    {
+        get => instanceInScene.Value;
+        private set => instanceInScene.Value = value;
+    }
 
     /// <summary>A category page: the page shown or hidden as a whole, and the grid receiving its cells.</summary>
     [Serializable]
@@ -23,6 +29,12 @@ public class Inventory : Component
     public InventorySearch? inventorySearch;
     public SceneObject?[] pageFillers = [];
     public List<DragCell> spawnedCells = new();
+
+    /// <summary>The panel holding the pages: a drag from a cell scrolls while it stays inside, and spawns once it leaves.</summary>
+    public RectTransform? panel;
+
+    /// <summary>The spawn-side button; it shows its on look while spawns are mirrored.</summary>
+    public Button? sideButton;
 
     public override void Awake()
     {
@@ -139,6 +151,10 @@ public class Inventory : Component
             FlipIcon(cell);
         }
         inventorySearch?.FlipSearchedItems();
+        if (sideButton != null)
+        {
+            UiFactory.SetActiveLook(sideButton, SpawnManager.Instance is { isFlipped: true });
+        }
     }
 
     internal static void FlipIcon(DragCell? cell)

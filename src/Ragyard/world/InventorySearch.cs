@@ -24,14 +24,14 @@ public class InventorySearch : Component
             inventory.ClosePages();
             searchPage.SetActive(true);
         }
-        if (string.IsNullOrEmpty(value))
+        var query = Folded(value);
+        if (query.Length == 0)
         {
             inventory.ClosePages();
             searchPage.SetActive(false);
             lastContent?.SetActive(true);
             return;
         }
-        var query = value.ToLowerInvariant();
         foreach (var cell in inventory.spawnedCells)
         {
             if (!Exists(cell))
@@ -39,7 +39,7 @@ public class InventorySearch : Component
                 continue;
             }
             var cellName = CellName(cell);
-            if (cellName.Contains(query, StringComparison.Ordinal))
+            if (Folded(cellName).Contains(query, StringComparison.Ordinal) || Folded(cell.itemData?.itemName).Contains(query, StringComparison.Ordinal))
             {
                 if (findedNames.Contains(cellName))
                 {
@@ -64,7 +64,28 @@ public class InventorySearch : Component
         }
     }
 
-    /// <summary>The lower-case name a cell is searched by; the cell's object takes it as its own name.</summary>
+    /// <summary>
+    /// A name as the search compares it: lower case, without blanks, so "wooden crate" finds the
+    /// cell captioned "Wooden Crate" and the asset "WoodenCrate" alike.
+    /// </summary>
+    private static string Folded(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return "";
+        }
+        var folded = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text)
+        {
+            if (!char.IsWhiteSpace(c))
+            {
+                folded.Append(char.ToLowerInvariant(c));
+            }
+        }
+        return folded.ToString();
+    }
+
+    /// <summary>The lower-case asset name that tells results apart; the cell's object takes it as its own name.</summary>
     private static string CellName(DragCell cell)
     {
         var cellName = (cell.itemData?.name ?? "").ToLowerInvariant();

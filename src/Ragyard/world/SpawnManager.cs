@@ -5,7 +5,13 @@ namespace Ragyard.World;
 /// <summary>What the player picked in the inventory, and putting it into the world at the pointer.</summary>
 public class SpawnManager : Component
 {
-    public static SpawnManager? Instance { get; private set; }
+    private static readonly SceneLocal<SpawnManager?> instanceInScene = new();
+
+    public static SpawnManager? Instance
+    {
+        get => instanceInScene.Value;
+        private set => instanceInScene.Value = value;
+    }
 
     public bool isFlipped;
     private bool isAdReady;

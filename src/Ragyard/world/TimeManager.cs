@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ragyard.Content.Sounds;
 using Ragyard.Engine;
 using Ragyard.Tools;
 
@@ -19,8 +20,14 @@ public class TimeManager : Component
 
     private bool slowMo;
 
+    private static readonly SceneLocal<bool> isPausedInScene = new();
+
     /// <summary>The world is paused; read by world objects and tools.</summary>
-    public static bool isPaused;
+    public static bool isPaused
+    {
+        get => isPausedInScene.Value;
+        set => isPausedInScene.Value = value;
+    }
 
     [NonSerialized] private Sprite? resumedSprite;
 
@@ -34,7 +41,13 @@ public class TimeManager : Component
     private string effectPitchParametre = "EffectsPitch";
     [NonSerialized] private AudioMixerGroup? effectsMixerGroup;
 
-    public static TimeManager? Instance { get; private set; }
+    private static readonly SceneLocal<TimeManager?> instanceInScene = new();
+
+    public static TimeManager? Instance
+    {
+        get => instanceInScene.Value;
+        private set => instanceInScene.Value = value;
+    }
 
     /// <summary>Slow motion is on.</summary>
     public bool isSlowMotion => slowMo;
@@ -140,7 +153,7 @@ public class TimeManager : Component
         Mixer.SetFloat(effectPitchParametre, x);
     }
 
-    private AudioMixer Mixer => effectsMixerGroup?.audioMixer ?? AudioMixer.main;
+    private AudioMixer Mixer => effectsMixerGroup?.audioMixer ?? GameMixer.main;
 
     private void SetButtonPicture(Sprite? sprite)
     {

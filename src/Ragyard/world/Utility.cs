@@ -7,8 +7,14 @@ namespace Ragyard.World;
 /// <summary>Small operations many subsystems share.</summary>
 public static class Utility
 {
+    private static readonly SceneLocal<bool> isHoldingUIInScene = new();
+
     /// <summary>Set while a press that began on a widget is held, so sliding onto the world still counts as over the interface.</summary>
-    public static bool isHoldingUI;
+    public static bool isHoldingUI
+    {
+        get => isHoldingUIInScene.Value;
+        set => isHoldingUIInScene.Value = value;
+    }
 
     /// <summary>The pointer's world position through the main camera (z = 0).</summary>
     public static Vector3 mousePosition

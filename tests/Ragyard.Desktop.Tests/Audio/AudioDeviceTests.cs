@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Ragyard.Desktop.Audio;
 
@@ -8,17 +7,19 @@ namespace Ragyard.Desktop.Tests.Audio;
 /// Sound reaching a real output: the sound library's wave driver writes what it plays to a file,
 /// which needs no sound card. The driver is chosen through the native environment, read once per
 /// process when the library opens its device, so this proves output only when nothing in the
-/// test run opened the device before; otherwise it checks that the host starts, or fails, quietly.
+/// test run opened the device before; where it cannot prove it, it says so as a skip.
 /// </summary>
 public class AudioDeviceTests
 {
-    [Fact]
-    public void TheHostsMixReachesTheDeviceOrItRunsSilentWithoutThrowing()
+    /// <summary>Frames of play: more than the tone lasts, with a pause each so the device drains in real time.</summary>
+    private const int Frames = 50;
+
+    private const float FrameSeconds = 1f / 60f;
+
+    [SkippableFact]
+    public void TheHostsMixReachesTheDevice()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return; // the driver switch below is the Linux build of the library's
-        }
+        Skip.Unless(OperatingSystem.IsLinux(), "the wave-file driver switch is the Linux build of the sound library's");
         var folder = Path.Combine(Path.GetTempPath(), "ragyard-audio-" + Environment.ProcessId);
         Directory.CreateDirectory(folder);
         var wave = Path.Combine(folder, "out.wav");
@@ -28,18 +29,19 @@ public class AudioDeviceTests
         setenv("ALSOFT_CONF", conf, 1);
         setenv("ALSOFT_DRIVERS", "wave", 1);
 
-        Time.Reset();
         var scene = new Scene("device");
         using var host = new AudioHost();
         try
         {
-            if (!host.Start())
+            var started = host.Start();
+            if (!started)
             {
+                // Failing to open must be quiet: a reason, no exception, and the game told there is no device.
                 Assert.NotNull(host.silentReason);
                 host.Update();
                 Assert.False(AudioDevice.available);
-                return;
             }
+            Skip.Unless(started, $"no output could be opened here ({host.silentReason})");
             Assert.True(AudioDevice.available);
             var startBytes = File.Exists(wave) ? new FileInfo(wave).Length : -1;
 
@@ -49,30 +51,22 @@ public class AudioDeviceTests
             source.clip = AudioClip.Create("tone", tone);
             source.Play();
 
-            var clock = Stopwatch.StartNew();
-            var last = 0.0;
-            while (clock.Elapsed.TotalSeconds < 0.8)
+            for (var frame = 0; frame < Frames; frame++)
             {
-                var now = clock.Elapsed.TotalSeconds;
-                scene.Tick((float)(now - last));
-                last = now;
+                scene.Tick(FrameSeconds);
                 host.Update();
-                Thread.Sleep(10);
+                Thread.Sleep(TimeSpan.FromSeconds(FrameSeconds));
             }
 
             Assert.False(source.isPlaying);
             Assert.True(host.buffersSubmitted > AudioHost.QueuedBuffers, "the host kept the queue topped up");
-            if (startBytes < 0)
-            {
-                return; // the device was opened earlier in this run, with another driver
-            }
+            Skip.If(startBytes < 0, "the device was opened earlier in this run with another driver, so what it played cannot be read back");
             var peak = PeakAfter(wave, startBytes);
             Assert.InRange(peak, 0.3f, 0.7f); // the 0.5 tone, through the device's own resampling
         }
         finally
         {
             scene.Unload();
-            Time.Reset();
             // The library may keep writing silence for the rest of the run; on Linux an unlinked file just vanishes then.
             Directory.Delete(folder, recursive: true);
         }

@@ -1,3 +1,4 @@
+using Ragyard.Content.Sounds;
 using Ragyard.Desktop.Audio;
 
 namespace Ragyard.Desktop.Tests.Audio;
@@ -7,19 +8,18 @@ public class AudioHostTests
     [Fact]
     public void TheEnginesVoicesReachTheMixerWithTheirMixerGroupLevels()
     {
-        Time.Reset();
         var scene = new Scene("audio");
         try
         {
-            AudioMixer.main.ResetParameters();
+            GameMixer.main.ResetParameters();
             var data = new float[4410];
             Array.Fill(data, 0.5f);
             var so = new SceneObject("speaker");
             var source = so.AddComponent<AudioSource>();
             source.clip = AudioClip.Create("tone", data);
-            source.outputAudioMixerGroup = AudioMixer.main.FindGroup("Effects");
+            source.outputAudioMixerGroup = GameMixer.main.FindGroup("Effects");
             source.Play();
-            AudioMixer.main.SetFloat("EffectsVolume", -20f);
+            GameMixer.main.SetFloat("EffectsVolume", -20f);
             scene.Tick(0.02f);
 
             var mixer = new SoftwareMixer();
@@ -32,8 +32,7 @@ public class AudioHostTests
         finally
         {
             scene.Unload();
-            AudioMixer.main.ResetParameters();
-            Time.Reset();
+            GameMixer.main.ResetParameters();
         }
     }
 

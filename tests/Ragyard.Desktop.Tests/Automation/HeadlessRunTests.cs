@@ -11,15 +11,11 @@ public sealed class HeadlessRunTests : IDisposable
     public HeadlessRunTests()
     {
         Directory.CreateDirectory(folder);
-        Time.Reset();
-        Input.Reset();
     }
 
     public void Dispose()
     {
         Scene.Active?.Unload();
-        Time.Reset();
-        Input.Reset();
         AppPaths.SetDataFolder(null);
         Directory.Delete(folder, recursive: true);
     }
@@ -34,7 +30,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void AShortScriptDumpsTheWorldAndPasses()
     {
-        var dump = Path.Combine(folder, "out", "dump.json");
+        var dump = Path.Combine(folder, "dump.json");
         var code = RunScript($"frames 3\nwait 0.1\ndump \"{dump}\"\nexpect objects 0\n");
 
         Assert.Equal(0, code);
@@ -51,9 +47,52 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("frames 2\nexpect objects 3\n", 1)]
     [InlineData("timescale 0\nwait 0.5\n", 1)]
     [InlineData("frames 2\nhop\n", CommandLine.UsageExitCode)]
+    // Paths and points are checked before the first frame, not when the line is reached.
+    [InlineData("frames 2\ndump \"\"\n", CommandLine.UsageExitCode)]
+    [InlineData("frames 2\ndump \"  \"\n", CommandLine.UsageExitCode)]
+    [InlineData("frames 2\nspawn 0 1e30 1e30\n", CommandLine.UsageExitCode)]
+    [InlineData("frames 2\nspawn 0 3.4e38 -3.4e38\n", CommandLine.UsageExitCode)]
     public void FailuresEndTheRunWithANonZeroCode(string script, int expected)
     {
         Assert.Equal(expected, RunScript(script));
+    }
+
+    [Fact]
+    public void AnUnusableDataFolderIsNoReasonToStop()
+    {
+        var data = Path.Combine(folder, "data-is-a-file");
+        File.WriteAllText(data, "mine");
+        var script = Path.Combine(folder, "script.txt");
+        File.WriteAllText(script, "frames 5\nexpect log-free-of-errors\n");
+        Assert.Equal(0, Program.Run(["--headless", "--data-dir", data, "--script", script]));
+        Assert.Equal("mine", File.ReadAllText(data));
+        Assert.Contains("cannot use its data folder", SettingsStore.Instance.startupMessage ?? Log.RecentText());
+    }
+
+    [Fact]
+    public void ADumpIntoAMissingFolderFailsAndCreatesNoFolder()
+    {
+        var dump = Path.Combine(folder, "no", "such", "dump.json");
+        Assert.Equal(1, RunScript($"frames 1\ndump \"{dump}\"\n"));
+        Assert.False(Directory.Exists(Path.Combine(folder, "no")));
+    }
+
+    [Fact]
+    public void AScriptThatIsADeviceOrAPipeIsRefusedAtOnce()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var fifo = Path.Combine(folder, "pipe.txt");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", fifo)!)
+        {
+            mkfifo.WaitForExit();
+        }
+        foreach (var script in new[] { "/dev/zero", fifo, folder })
+        {
+            Assert.Equal(CommandLine.UsageExitCode, Program.Run(["--headless", "--data-dir", Path.Combine(folder, "data"), "--script", script]));
+        }
     }
 
     [Fact]

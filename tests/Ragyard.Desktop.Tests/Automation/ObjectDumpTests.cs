@@ -15,7 +15,7 @@ public sealed class ObjectDumpTests
             ["position"] = new Vector2(1.5f, -2f),
             ["rotation"] = 30f,
             ["velocity"] = new Dictionary<string, object?> { ["x"] = 0.0, ["y"] = -1 },
-            ["parts"] = new List<Dictionary<string, object?>> { new() { ["name"] = "Lid", ["health"] = 100f, ["states"] = new[] { "broken" } } },
+            ["parts"] = new List<Dictionary<string, object?>> { new() { ["name"] = "Lid", ["position"] = new Vector2(1.5f, -1.5f), ["health"] = 100f, ["states"] = new[] { "broken" } } },
         },
         new() { ["itemID"] = 3, ["name"] = "Ball", ["position"] = new Dictionary<string, object?> { ["x"] = 10f, ["y"] = 4 } },
     ];
@@ -39,7 +39,8 @@ public sealed class ObjectDumpTests
     [InlineData("Ball", 10f, 4.5f, 0.6f, null)]
     [InlineData("Ball", 0f, 0f, 1f, "expected an object 'Ball' within 1 of (0, 0), but the nearest is at (10, 4) (10.77 away)")]
     [InlineData("Crate", 0f, 0f, 1f, "expected an object 'Crate' near (0, 0), but there is none")]
-    public void FindsObjectsByNameOrItemIdNearAPoint(string nameOrId, float x, float y, float r, string? problem)
+    [InlineData("Lid", 1.5f, -1.5f, 0.1f, null)]
+    public void FindsObjectsAndBodyPartsByNameOrItemIdNearAPoint(string nameOrId, float x, float y, float r, string? problem)
     {
         var objects = ObjectDump.FromEntries(World);
         Assert.Equal(problem, ScriptRunner.CheckNear(objects, new ExpectObjectNearCommand(1, nameOrId, x, y, r)));

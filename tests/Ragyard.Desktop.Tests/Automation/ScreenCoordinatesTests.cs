@@ -7,14 +7,11 @@ public sealed class ScreenCoordinatesTests : IDisposable
 {
     public ScreenCoordinatesTests()
     {
-        Time.Reset();
-        Input.Reset();
     }
 
     public void Dispose()
     {
         Scene.Active?.Unload();
-        Input.Reset();
     }
 
     [Theory]

@@ -101,6 +101,18 @@ public sealed class ScriptParserTests
     [InlineData("expect object box 1 2 3", "line 1: expect object needs: expect object NAME-OR-ID near X Y R")]
     [InlineData("expect object near 1 2 3", "line 1: expect object needs")]
     [InlineData("expect widget Menu shown", "line 1: 'shown' is neither visible nor hidden")]
+    [InlineData("dump \"\"", "line 1: the file name is empty")]
+    [InlineData("dump out/", "line 1: 'out/' does not end in a usable file name")]
+    [InlineData("screenshot \"a/..\"", "line 1: 'a/..' does not end in a usable file name")]
+    [InlineData("spawn box 1e30 1e30", "line 1: the position (1E+30, 1E+30) is outside the world")]
+    [InlineData("press world 0 -900", "line 1: the position (0, -900) is outside the world")]
+    [InlineData("expect alive some", "line 1: 'some' is not a whole number")]
+    [InlineData("expect part Head health about 5", "line 1: 'about' is not a comparison")]
+    [InlineData("expect part Head sleepy", "line 1: a part condition is")]
+    [InlineData("expect part of Person dead", "line 1: missing part")]
+    [InlineData("expect creature Person torn-off", "line 1: a creature condition is")]
+    [InlineData("expect creature Person near 1 dead", "line 1: near needs a world point X Y")]
+    [InlineData("expect creature dead", "line 1: missing arguments: expect creature CREATURE")]
     public void RejectsBadLinesNamingTheLine(string line, string expected)
     {
         var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse(line));

@@ -13,10 +13,8 @@ public sealed class ScriptRunnerTests : IDisposable
 
     public ScriptRunnerTests()
     {
-        Time.Reset();
-        Input.Reset();
-        Scene.rethrowExceptions = true;
         scene = new Scene("script test");
+        scene.rethrowExceptions = true;
         HostScenes.BuildEmpty(scene);
         recorder = new SceneObject("recorder").AddComponent<InputRecorder>();
     }
@@ -24,8 +22,6 @@ public sealed class ScriptRunnerTests : IDisposable
     public void Dispose()
     {
         scene.Unload();
-        Time.Reset();
-        Input.Reset();
     }
 
     private sealed class NoWindow : IScriptHost

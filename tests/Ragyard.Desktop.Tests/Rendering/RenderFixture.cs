@@ -13,10 +13,9 @@ internal sealed class RenderFixture : IDisposable
 
     public RenderFixture(HostFixture host)
     {
-        Time.Reset();
-        Rng.Seed(1);
-        Scene.rethrowExceptions = true;
         scene = new Scene("render test");
+        scene.SeedRandom(1);
+        scene.rethrowExceptions = true;
         renderer = new WorldRenderer(host.device);
         var so = new SceneObject("Main Camera") { tag = "MainCamera" };
         so.transform.position = new Vector3(0, 0, -10);
@@ -58,6 +57,5 @@ internal sealed class RenderFixture : IDisposable
     {
         renderer.Dispose();
         scene.Unload();
-        Time.Reset();
     }
 }

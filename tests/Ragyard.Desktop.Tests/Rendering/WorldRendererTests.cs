@@ -208,6 +208,7 @@ public class WorldRendererTests(HostFixture host)
             // Both cameras draw into textures here, in enabling order, so the monitor lags one frame.
             f.Render();
             f.Render();
+            Assert.Equal(2, eye.targetTexture.renderCount);
             Assert.Equal(Red, f.At(0, -0.5f));
             Assert.Equal(Green, f.At(0, 0.5f));
 

@@ -15,7 +15,6 @@ public class SdlMouseEventsTests(HostFixture host)
         }
         host.Run(() =>
         {
-            Input.Reset();
             Assert.True(SdlMouseEvents.TryInstall((button, pressed) => Input.state.SetMouseButton(button, pressed)));
             Assert.True(NativeLibrary.TryLoad("libSDL2-2.0.so.0", typeof(Microsoft.Xna.Framework.Game).Assembly, null, out var lib));
             var push = Marshal.GetDelegateForFunctionPointer<PushEvent>(NativeLibrary.GetExport(lib, "SDL_PushEvent"));
@@ -42,7 +41,6 @@ public class SdlMouseEventsTests(HostFixture host)
             Assert.True(Input.GetMouseButtonDown(1));
             Input.state.BeginFrame();
             Assert.True(Input.GetMouseButtonUp(1));
-            Input.Reset();
         });
     }
 

@@ -15,11 +15,8 @@ public class UiRendererTests(HostFixture host)
     {
         return host.Run(() =>
         {
-            Input.Reset();
-            UIInput.Reset();
-            Time.Reset();
-            Scene.rethrowExceptions = true;
             var scene = new Scene("ui draw");
+            scene.rethrowExceptions = true;
             try
             {
                 build();
@@ -36,7 +33,6 @@ public class UiRendererTests(HostFixture host)
             finally
             {
                 scene.Unload();
-                UIInput.Reset();
             }
         });
     }
@@ -61,7 +57,7 @@ public class UiRendererTests(HostFixture host)
             var button = UiFactory.CreateButton(canvas, "Spawn");
             button.rectTransform.Place(Vector2.Zero, new Vector2(200, 60), new Vector2(100, 100));
         });
-        AssertNear(UiStyle.button, At(px, 120, 130));
+        AssertNear(WidgetStyle.plain.button, At(px, 120, 130));
         Assert.Equal(0, At(px, 90, 130).R);
         // The frame's top edge is lighter than the fill.
         Assert.True(At(px, 200, 159).R > At(px, 120, 130).R + 20);
@@ -95,5 +91,38 @@ public class UiRendererTests(HostFixture host)
         // Inside the viewport (y 302..398): red rows; just below it, where rows 2.. would be: nothing.
         Assert.True(At(px, 150, 350).R > 200);
         Assert.Equal(0, At(px, 150, 250).R);
+    }
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, 1f)]
+    [InlineData(1f, -1f)]
+    [InlineData(-1f, -1f)]
+    public void AMirroredImageDrawsItsPictureMirroredInTheSameBox(float sx, float sy)
+    {
+        // A 2 × 2 picture: red bottom-left, green bottom-right, blue top-left, white top-right.
+        var px = Draw(() =>
+        {
+            var texture = new Ragyard.Engine.Texture(2, 2) { filterMode = FilterMode.Point };
+            texture.SetPixel32(0, 0, new Color32(255, 0, 0, 255));
+            texture.SetPixel32(1, 0, new Color32(0, 255, 0, 255));
+            texture.SetPixel32(0, 1, new Color32(0, 0, 255, 255));
+            texture.SetPixel32(1, 1, new Color32(255, 255, 255, 255));
+            texture.Apply();
+            var canvas = UiFactory.CreateCanvas();
+            var image = UiFactory.CreateImage(canvas.GetComponent<RectTransform>()!, Sprite.Create(texture, 1f), Color.white, "Picture");
+            image.rectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(250, 250));
+            // Scales act around the pivot: in the middle, a mirror keeps the box where it is.
+            image.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            image.transform.localScale = new Vector3(sx, sy, 1);
+        });
+        // The box stays at 200..300 on both axes whatever the scale's sign; the quarters swap sides.
+        var left = sx > 0 ? 225 : 275;
+        var right = sx > 0 ? 275 : 225;
+        var bottom = sy > 0 ? 225 : 275;
+        var top = sy > 0 ? 275 : 225;
+        AssertNear(Color.red, At(px, left, bottom));
+        AssertNear(Color.green, At(px, right, bottom));
+        AssertNear(Color.blue, At(px, left, top));
+        AssertNear(Color.white, At(px, right, top));
     }
 }

@@ -1,5 +1,6 @@
 namespace Ragyard.Engine.Tests.Audio;
 
+[Collection(ProcessWideState.Name)]
 public class AudioDistanceTests
 {
     [Theory]

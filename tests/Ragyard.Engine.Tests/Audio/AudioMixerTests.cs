@@ -1,5 +1,6 @@
 namespace Ragyard.Engine.Tests.Audio;
 
+[Collection(ProcessWideState.Name)]
 public class AudioMixerTests
 {
     [Theory]
@@ -52,7 +53,7 @@ public class AudioMixerTests
     [Fact]
     public void ParentGroupsScaleTheirChildren()
     {
-        var mixer = AudioMixer.CreateDefault();
+        var mixer = AudioScene.WithGroups(new AudioMixer());
         var effects = mixer.FindGroup("Effects")!;
         var guns = mixer.AddGroup("Guns", effects);
         mixer.ExposeVolume("MasterVolume", mixer.master);
@@ -108,7 +109,7 @@ public class AudioMixerTests
     [Fact]
     public void VolumeAndPitchValuesAreHeldInRange()
     {
-        var mixer = AudioMixer.CreateDefault();
+        var mixer = AudioScene.WithGroups(new AudioMixer());
         mixer.SetFloat("EffectsVolume", 60f);
         mixer.SetFloat("EffectsPitch", -1f);
         mixer.SetFloat("AmbientVolume", float.NaN);

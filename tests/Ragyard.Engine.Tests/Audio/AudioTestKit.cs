@@ -1,9 +1,26 @@
 namespace Ragyard.Engine.Tests.Audio;
 
-/// <summary>A test scene with the game's mixer at its defaults, and small clips to play in it.</summary>
+/// <summary>A test scene with a game's kind of mixer at its defaults, and small clips to play in it.</summary>
 public sealed class AudioScene : IDisposable
 {
     private readonly TestScene test = new();
+
+    // The engine's main mixer is a bare Master until a game fills it; these tests give it a game's usual layout, once.
+    static AudioScene() => WithGroups(AudioMixer.main);
+
+    /// <summary>Adds Effects, UI and Ambient with their volume (and the effects' pitch) exposed; unnamed world sounds go to Effects.</summary>
+    public static AudioMixer WithGroups(AudioMixer mixer)
+    {
+        var effects = mixer.AddGroup("Effects");
+        var ui = mixer.AddGroup("UI");
+        var ambient = mixer.AddGroup("Ambient");
+        mixer.ExposePitch("EffectsPitch", effects);
+        mixer.ExposeVolume("EffectsVolume", effects);
+        mixer.ExposeVolume("UIVolume", ui);
+        mixer.ExposeVolume("AmbientVolume", ambient);
+        mixer.defaultGroup = effects;
+        return mixer;
+    }
 
     public AudioScene() => AudioMixer.main.ResetParameters();
 

@@ -159,7 +159,7 @@ public class LifecycleTests
     public void FaultyComponentDoesNotStopOthersWhenNotRethrowing()
     {
         using var t = new TestScene();
-        Scene.rethrowExceptions = false;
+        t.scene.rethrowExceptions = false;
         Recorder.log.Clear();
         new SceneObject("bad").AddComponent<Thrower>();
         new SceneObject("good").AddComponent<Recorder>();

@@ -1,5 +1,6 @@
 namespace Ragyard.Engine.Tests.Files;
 
+[Collection(ProcessWideState.Name)]
 public class AppPathsTests
 {
     [Theory]
@@ -120,8 +121,110 @@ public class AppPathsTests
         }
         Assert.NotEqual(data, AppPaths.DefaultDataFolder());
     }
+
+    [Theory]
+    [InlineData("missing", null)]
+    [InlineData("a file", "a file of that name is in its place")]
+    [InlineData("under a file", "is a file, not a folder")]
+    [InlineData("too long", "too long")]
+    [InlineData("not writable", "may not write there")]
+    public void AnUnusableDataFolderIsNamedWithItsReason(string setup, string? reason)
+    {
+        using var folder = new TempFolder();
+        var data = folder["data"];
+        switch (setup)
+        {
+            case "a file":
+                File.WriteAllText(data, "");
+                break;
+            case "under a file":
+                File.WriteAllText(data, "");
+                data = Path.Combine(data, "Ragyard");
+                break;
+            case "too long":
+                data = Path.Combine(data, new string('d', 300));
+                break;
+            case "not writable":
+                if (OperatingSystem.IsWindows() || Environment.UserName == "root")
+                {
+                    return; // the system lets this user write anywhere
+                }
+                Directory.CreateDirectory(data);
+                File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                break;
+        }
+        var problem = AppPaths.ProbeFolder(data);
+        if (reason == null)
+        {
+            Assert.Null(problem);
+            Assert.True(Directory.Exists(data));
+            Assert.Empty(Directory.GetFileSystemEntries(data));
+        }
+        else
+        {
+            Assert.NotNull(problem);
+            Assert.Contains(reason, problem);
+        }
+        if (Directory.Exists(data) && !OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    [Fact]
+    public void OpeningAUsableDataFolderCleansWhatKilledWritesLeft()
+    {
+        using var folder = new TempFolder();
+        var stale = folder[$".settings.json.{Guid.NewGuid():N}.tmp"];
+        File.WriteAllText(stale, "half");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow - AtomicFile.StaleTempAge - TimeSpan.FromMinutes(1));
+        File.WriteAllText(folder[SettingsStore.DefaultFileName], "{\"ints\":{\"Gore\":0}}");
+        try
+        {
+            AppPaths.SetDataFolder(folder.path);
+            var store = SettingsStore.OpenDataFolder();
+            Assert.False(File.Exists(stale));
+            Assert.Equal(0, store.GetInt("Gore", 1));
+            Assert.Null(store.TakeStartupMessage());
+        }
+        finally
+        {
+            AppPaths.SetDataFolder(null);
+        }
+    }
+
+    [Fact]
+    public void AnUnusableDataFolderLeavesTheSettingsInMemoryWithOneMessage()
+    {
+        using var folder = new TempFolder();
+        var data = folder["data"];
+        File.WriteAllText(data, "not a folder");
+        try
+        {
+            AppPaths.SetDataFolder(data);
+            var store = SettingsStore.OpenDataFolder();
+            Assert.Same(store, SettingsStore.Instance);
+            // Asking where the folder is still works; only writing under it fails, as writes can.
+            Assert.Equal(data, AppPaths.dataPath);
+            Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllText(Path.Combine(AppPaths.dataPath, "Worlds", "a.json"), "{}"));
+            var message = store.TakeStartupMessage();
+            Assert.Contains(data, message);
+            Assert.Contains("a file of that name is in its place", message);
+            for (var i = 0; i < 29; i++)
+            {
+                store.SetInt("Gore", i % 2);
+                Assert.False(store.Save());
+            }
+            Assert.Equal("not a folder", File.ReadAllText(data));
+        }
+        finally
+        {
+            AppPaths.SetDataFolder(null);
+        }
+    }
 }
 
+[Collection(ProcessWideState.Name)]
 public class LogTests
 {
     [Fact]

@@ -188,4 +188,136 @@ public class ImageCodecTests
         Assert.Equal((3, 2), (texture.width, texture.height));
         Assert.Equal(Red, texture.GetPixel32(0, 1));
     }
+
+    // A PNG header (IHDR only, checksums right) of any size, depth and colour type.
+    internal static byte[] PngHeader(int width, int height, byte depth, byte colourType)
+    {
+        using var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, width);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
+        header[8] = depth;
+        header[9] = colourType;
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", []);
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    /// <summary>
+    /// A grey 16x16 progressive JPEG built by hand: one DC scan, then the same AC scan (an end-of-band
+    /// for every block) as often as asked. Repeating a cheap scan is how a small file makes a
+    /// decoder work for minutes at a large size.
+    /// </summary>
+    internal static byte[] ProgressiveJpeg(int acScans)
+    {
+        var b = new List<byte> { 0xFF, 0xD8 };
+        b.AddRange([0xFF, 0xDB, 0x00, 0x43, 0x00]);
+        b.AddRange(Enumerable.Repeat((byte)1, 64));
+        b.AddRange([0xFF, 0xC2, 0x00, 0x0B, 0x08, 0x00, 0x10, 0x00, 0x10, 0x01, 0x01, 0x11, 0x00]);
+        // One code of one bit in each table: DC size 0, AC end of band.
+        b.AddRange([0xFF, 0xC4, 0x00, 0x14, 0x00, 0x01, .. new byte[15], 0x00]);
+        b.AddRange([0xFF, 0xC4, 0x00, 0x14, 0x10, 0x01, .. new byte[15], 0x00]);
+        b.AddRange([0xFF, 0xDA, 0x00, 0x08, 0x01, 0x01, 0x00, 0x00, 0x00, 0x00, 0x0F]);
+        for (var i = 0; i < acScans; i++)
+        {
+            b.AddRange([0xFF, 0xDA, 0x00, 0x08, 0x01, 0x01, 0x00, 0x01, 0x3F, 0x00, 0x0F]);
+        }
+        b.AddRange([0xFF, 0xD9]);
+        return b.ToArray();
+    }
+
+    private static byte[] NoiseJpeg(int side, int quality)
+    {
+        var rng = new Random(side * 31 + quality);
+        var texture = new Texture(side, side);
+        var pixels = texture.GetRawPixels();
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = new Color32((byte)rng.Next(256), (byte)rng.Next(256), (byte)(i % 256), 255);
+        }
+        return ImageCodec.EncodeJpeg(texture, quality);
+    }
+
+    [Fact]
+    public void ProgressiveAndBaselinePicturesWithinTheLimitsDecode()
+    {
+        Assert.Equal((16, 16), Size(ImageCodec.Decode(ProgressiveJpeg(3))));
+        foreach (var quality in new[] { 40, 75, 95 })
+        {
+            Assert.Equal((67, 67), Size(ImageCodec.Decode(NoiseJpeg(67, quality))));
+        }
+        static (int, int) Size(Texture t) => (t.width, t.height);
+    }
+
+    public static TheoryData<string, byte[], string> HostilePictures()
+    {
+        var png = HandMadePng(8, 8, (x, y) => new Color32((byte)(x * 30), (byte)(y * 30), 0, 255));
+        var badCrc = (byte[])png.Clone();
+        badCrc[^20] ^= 0x01;
+        var jpeg = NoiseJpeg(64, 75);
+        var scanStart = IndexOf(jpeg, [0xFF, 0xDA]);
+        var cutWithEnd = jpeg[..(scanStart + (jpeg.Length - scanStart) * 2 / 3)].Concat(new byte[] { 0xFF, 0xD9 }).ToArray();
+        var tallPng = (byte[])png.Clone();
+        tallPng[23] = 64; // IHDR height 64, pixel rows for 8
+        BinaryPrimitives.WriteUInt32BigEndian(tallPng.AsSpan(29), Crc32(tallPng[12..29]));
+        var lying = (byte[])jpeg.Clone();
+        var sof = IndexOf(lying, [0xFF, 0xC0]);
+        lying[sof + 5] = 0x00;
+        lying[sof + 6] = 0xC0; // 192 rows claimed, data for 64
+        return new TheoryData<string, byte[], string>
+        {
+            // what, file, the words the player reads
+            { "a sixteen-bit PNG too large for memory", PngHeader(4096, 4096, 16, 6), "MB to decode" },
+            { "a palette PNG over the pixel area", PngHeader(8192, 8192, 1, 3), "million pixels" },
+            { "a PNG over the side limit", PngHeader(16384, 16384, 8, 6), "8192 pixels a side" },
+            { "a PNG with a bad checksum", badCrc, "checksum" },
+            { "a JPEG cut short with an end marker glued on", cutWithEnd, "cut short" },
+            { "a JPEG whose frame header lies about its size", lying, "cut short" },
+            { "a PNG whose header lies about its size", tallPng, "damaged or cut short" },
+            { "a progressive JPEG repeating one scan", ProgressiveJpeg(10_000), "scans" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(HostilePictures))]
+    public void HostilePicturesAreRefusedBeforeTheDecoderRuns(string what, byte[] bytes, string reason)
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<ImageDecodeException>(() => ImageCodec.Decode(bytes));
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Assert.True(e.Message.Contains(reason), $"{what}: {e.Message}");
+        // Refused from the structure: nothing near the picture's own size was allocated.
+        Assert.True(allocated < 8 << 20, $"{what}: {allocated} bytes allocated");
+    }
+
+    [Fact]
+    public void LowerLimitsShowEachBudgetAtWork()
+    {
+        var bomb = ProgressiveJpeg(50);
+        Assert.Contains("more than 20 scans", Assert.Throws<ImageDecodeException>(() => ImageCodec.Decode(bomb, new ImageLimits { maxScans = 20 })).Message);
+        Assert.Equal(16, ImageCodec.Decode(bomb, new ImageLimits { maxScans = 60 }).width);
+
+        // No time at all: the decoder is stopped at its first look at the clock.
+        var e = Assert.Throws<ImageDecodeException>(() => ImageCodec.Decode(NoiseJpeg(64, 75), new ImageLimits { maxTime = TimeSpan.Zero }));
+        Assert.Contains("took longer", e.Message);
+
+        var png = HandMadePng(256, 256, (x, y) => default);
+        Assert.Contains("MB to decode", Assert.Throws<ImageDecodeException>(() => ImageCodec.Decode(png, new ImageLimits { maxMemoryBytes = 1 << 20 })).Message);
+        Assert.Contains("million pixels", Assert.Throws<ImageDecodeException>(() => ImageCodec.Decode(png, new ImageLimits { maxPixels = 256 * 255 })).Message);
+        Assert.Equal(256, ImageCodec.Decode(png, new ImageLimits { maxMemoryBytes = 2 << 20, maxPixels = 256 * 256 }).width);
+    }
+
+    private static int IndexOf(byte[] bytes, byte[] pattern)
+    {
+        for (var i = 0; i + pattern.Length <= bytes.Length; i++)
+        {
+            if (bytes.AsSpan(i, pattern.Length).SequenceEqual(pattern))
+            {
+                return i;
+            }
+        }
+        throw new InvalidOperationException("pattern not found");
+    }
 }

@@ -3,6 +3,7 @@ using System.Text;
 namespace Ragyard.Engine.Tests.Files;
 
 /// <summary>A fresh folder for one test, removed afterwards.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class TempFolder : IDisposable
 {
     public string path { get; } = Path.Combine(Path.GetTempPath(), "ragyard-tests", Guid.NewGuid().ToString("N"));
@@ -23,6 +24,7 @@ public sealed class TempFolder : IDisposable
     }
 }
 
+[Collection(ProcessWideState.Name)]
 public class SettingsStoreTests
 {
     [Fact]
@@ -66,25 +68,132 @@ public class SettingsStoreTests
         Assert.Equal(0f, SettingsStore.Open(folder.path).GetFloat("nan", 7f));
     }
 
+    public static TheoryData<string, byte[], string, bool> Contents()
+    {
+        static byte[] U(string s) => Encoding.UTF8.GetBytes(s);
+        const string plain = "{\"ints\":{\"Gore\":1},\"floats\":{\"EffectsVolume\":0.5}}";
+        return new TheoryData<string, byte[], string, bool>
+        {
+            // what, bytes, the keys kept (Gore=int, Vol=float, Map=string), set aside
+            { "byte-order mark", [0xEF, 0xBB, 0xBF, .. U(plain)], "Gore=1 Vol=0.5", false },
+            { "line comment", U("// mine\n" + plain), "Gore=1 Vol=0.5", false },
+            { "block comment", U("{/* a */\"ints\":{\"Gore\":1 /* b */}}"), "Gore=1", false },
+            { "trailing commas", U("{\"ints\":{\"Gore\":1,},\"floats\":{\"EffectsVolume\":0.5,},}"), "Gore=1 Vol=0.5", false },
+            { "NaN costs its key", U("{\"floats\":{\"x\":NaN,\"EffectsVolume\":0.5},\"ints\":{\"Gore\":1}}"), "Gore=1 Vol=0.5", false },
+            { "deep nesting in an ignored key", U("{\"x\":[[[[[[[[[[{\"a\":[1]}]]]]]]]]]],\"ints\":{\"Gore\":1}}"), "Gore=1", false },
+            { "a Latin-1 byte", [.. U("{\"strings\":{\"LastMap\":\"Caf"), 0xE9, .. U("\"}}")], "Map=Café", false },
+            { "UTF-16", [0xFF, 0xFE, .. Encoding.Unicode.GetBytes(plain)], "Gore=1 Vol=0.5", false },
+            { "wrong kind of value", U("{\"ints\":{\"Gore\":\"yes\",\"PostProcessing\":1},\"floats\":{\"EffectsVolume\":[1]}}"), "", false },
+            { "text after the end", U(plain + " trailing"), "Gore=1 Vol=0.5", true },
+            { "missing final brace", U("{\"ints\":{\"Gore\":1},\"floats\":{\"EffectsVolume\":0.5}"), "Gore=1 Vol=0.5", true },
+            { "cut inside a value", U("{\"ints\":{\"Gore\":1},\"strings\":{\"LastMap\":\"Do"), "Gore=1", true },
+            { "empty", [], "", true },
+            { "not JSON", U("garbage"), "", true },
+            { "an array", U("[1,2,3]"), "", true },
+            { "over the size cap", U("{\"ints\":{\"Gore\":1}}" + new string(' ', 2 << 20)), "", true },
+        };
+    }
+
     [Theory]
-    [InlineData("")]
-    [InlineData("garbage")]
-    [InlineData("{\"ints\":{\"Gore\":1}")]
-    [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":{\"Gore\":1}} trailing")]
-    public void DamagedFileFallsBackToDefaultsWithALogLine(string content)
+    [MemberData(nameof(Contents))]
+    public void ReadsWhatIsPlainlyMeantAndSetsAsideWhatItCannotRead(string what, byte[] bytes, string kept, bool setAside)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder[SettingsStore.DefaultFileName], content);
-        Log.Clear();
+        var file = folder[SettingsStore.DefaultFileName];
+        File.WriteAllBytes(file, bytes);
 
         var store = SettingsStore.Open(folder.path);
-        Assert.False(store.HasKey("Gore"));
-        Assert.Contains(Log.RecentLines, l => l.level == LogLevel.Warning && l.message.Contains("settings.json"));
+        var seen = string.Join(' ', new[]
+        {
+            store.TryGetInt("Gore", out var gore) ? $"Gore={gore}" : null,
+            store.TryGetFloat("EffectsVolume", out var v) ? FormattableString.Invariant($"Vol={v}") : null,
+            store.HasKey("LastMap") ? $"Map={store.GetString("LastMap")}" : null,
+        }.Where(x => x != null));
+        Assert.True(kept == seen, $"{what}: kept '{seen}', expected '{kept}'");
 
+        var asides = Directory.GetFiles(folder.path, SettingsStore.DefaultFileName + ".bad-*");
+        var message = store.TakeStartupMessage();
+        Assert.Null(store.TakeStartupMessage());
+        if (setAside)
+        {
+            // The unreadable file is kept byte for byte, the player is told where, and a fresh file is written.
+            Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(asides)));
+            Assert.Contains(Path.GetFileName(asides[0]), message);
+            store.SetInt("Tutorial", 1);
+            Assert.True(store.Save());
+            var fresh = SettingsStore.Open(folder.path);
+            Assert.Equal(1, fresh.GetInt("Tutorial"));
+            Assert.Equal(store.GetInt("Gore", -1), fresh.GetInt("Gore", -1));
+            Assert.Null(fresh.startupMessage);
+        }
+        else
+        {
+            Assert.Empty(asides);
+            Assert.Null(message);
+        }
+    }
+
+    [Fact]
+    public void DevicesPipesAndFoldersAreSetAsideUnopened()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        foreach (var make in new Action<string>[]
+        {
+            path => File.CreateSymbolicLink(path, "/dev/zero"),
+            path =>
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!;
+                mkfifo.WaitForExit();
+            },
+            path => Directory.CreateDirectory(path),
+        })
+        {
+            using var folder = new TempFolder();
+            var file = folder[SettingsStore.DefaultFileName];
+            make(file);
+            var store = SettingsStore.Open(folder.path);
+            Assert.Contains("could not be read", store.TakeStartupMessage());
+            Assert.Single(Directory.GetFileSystemEntries(folder.path, SettingsStore.DefaultFileName + ".bad-*"));
+            store.SetInt("Gore", 0);
+            Assert.True(store.Save());
+            Assert.Equal(0, SettingsStore.Open(folder.path).GetInt("Gore", 1));
+        }
+    }
+
+    [Fact]
+    public void AFailedSaveKeepsTheOldFileAndTellsThePlayerOnce()
+    {
+        using var folder = new TempFolder();
+        var store = SettingsStore.Open(folder.path);
         store.SetInt("Gore", 1);
         Assert.True(store.Save());
-        Assert.Equal(1, SettingsStore.Open(folder.path).GetInt("Gore"));
+        var told = new List<string>();
+        store.saveFailed += told.Add;
+        // A folder in the file's place makes every write fail the way a full or broken disk would.
+        var file = folder[SettingsStore.DefaultFileName];
+        File.Move(file, file + ".kept");
+        Directory.CreateDirectory(file);
+        store.SetInt("Gore", 0);
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+        Assert.True(store.isDirty);
+        Assert.Single(told);
+        Assert.Contains("could not be saved", told[0]);
+    }
+
+    [Fact]
+    public void AnInMemoryStoreWritesNothing()
+    {
+        using var folder = new TempFolder();
+        var store = SettingsStore.InMemory(folder[SettingsStore.DefaultFileName], "the folder is a file", "Ragyard cannot use its data folder.");
+        store.SetInt("Gore", 0);
+        Assert.False(store.Save());
+        Assert.Empty(Directory.GetFileSystemEntries(folder.path));
+        Assert.Equal(0, store.GetInt("Gore", 1));
+        Assert.Equal("Ragyard cannot use its data folder.", store.TakeStartupMessage());
     }
 
     [Fact]
@@ -131,6 +240,7 @@ public class SettingsStoreTests
     }
 }
 
+[Collection(ProcessWideState.Name)]
 public class AtomicFileTests
 {
     [Fact]
@@ -155,5 +265,78 @@ public class AtomicFileTests
         Assert.ThrowsAny<Exception>(() => AtomicFile.WriteAllBytes(target, [1, 2, 3]));
         Assert.True(Directory.Exists(target));
         Assert.Empty(Directory.GetFiles(folder.path));
+    }
+
+    [Fact]
+    public void ASymbolicLinkIsWrittenThroughToItsTarget()
+    {
+        using var folder = new TempFolder();
+        var real = folder[Path.Combine("elsewhere", "settings.json")];
+        AtomicFile.WriteAllText(real, "old");
+        var link = folder["settings.json"];
+        File.CreateSymbolicLink(link, real);
+
+        AtomicFile.WriteAllText(link, "new");
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal("new", File.ReadAllText(real));
+    }
+
+    [Fact]
+    public void TargetsThatAreNotWritableRegularFilesAreRefusedAndLeftAsTheyWere()
+    {
+        using var folder = new TempFolder();
+        var locked = folder["locked.json"];
+        File.WriteAllText(locked, "keep");
+        File.SetAttributes(locked, FileAttributes.ReadOnly);
+        var e = Assert.Throws<IOException>(() => AtomicFile.WriteAllText(locked, "lost"));
+        Assert.Contains("read-only", e.Message);
+        Assert.Equal("keep", File.ReadAllText(locked));
+        File.SetAttributes(locked, FileAttributes.Normal);
+
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Throws<IOException>(() => AtomicFile.WriteAllText("/dev/null", "x"));
+            Assert.Equal(PathKind.Special, NativeFiles.KindOf("/dev/null"));
+        }
+        // Asked not to create folders (a script's dump), a missing folder is an error, not a new folder.
+        Assert.Throws<DirectoryNotFoundException>(() => AtomicFile.WriteAllText(folder[Path.Combine("no", "such.json")], "x", createFolder: false));
+        Assert.False(Directory.Exists(folder["no"]));
+        Assert.Equal(new[] { "locked.json" }, Directory.GetFileSystemEntries(folder.path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void AFailedFlushFailsTheWriteAndKeepsTheOldFile()
+    {
+        using var folder = new TempFolder();
+        var target = folder["settings.json"];
+        AtomicFile.WriteAllText(target, "old");
+        Assert.Throws<IOException>(() => AtomicFile.Write(target, "new"u8, true, _ => throw new IOException("No space left on device")));
+        Assert.Equal("old", File.ReadAllText(target));
+        Assert.Single(Directory.GetFiles(folder.path));
+    }
+
+    [Fact]
+    public void StaleTemporariesOfOurOwnPatternAreRemoved()
+    {
+        using var folder = new TempFolder();
+        var old = DateTime.UtcNow - AtomicFile.StaleTempAge - TimeSpan.FromMinutes(1);
+        string Make(string name, DateTime when)
+        {
+            var path = folder[name];
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "x");
+            File.SetLastWriteTimeUtc(path, when);
+            return path;
+        }
+        var stale = Make($".settings.json.{Guid.NewGuid():N}.tmp", old);
+        var staleInSaves = Make(Path.Combine("Saves", $".car.ksave.{Guid.NewGuid():N}.tmp"), old);
+        var inProgress = Make($".settings.json.{Guid.NewGuid():N}.tmp", DateTime.UtcNow);
+        var someoneElses = Make(".notes.tmp", old);
+        var settings = Make("settings.json", old);
+
+        Assert.Equal(2, AtomicFile.RemoveStaleTemporaries(folder.path));
+        Assert.False(File.Exists(stale));
+        Assert.False(File.Exists(staleInSaves));
+        Assert.True(File.Exists(inProgress) && File.Exists(someoneElses) && File.Exists(settings));
     }
 }

@@ -1,9 +1,12 @@
 // Not "...Tests.Input": a namespace of that name would hide the Input class from every test namespace.
 namespace Ragyard.Engine.Tests.InputTests;
 
-public class InputStateTests
+public sealed class InputStateTests : IDisposable
 {
-    public InputStateTests() => Input.Reset();
+    // Each scene has its own input: a fresh one per test.
+    private readonly TestScene t = new();
+
+    public void Dispose() => t.Dispose();
 
     [Fact]
     public void PressAndReleaseBeforeOneFrameGiveDownThenUpOnTheNextFrame()

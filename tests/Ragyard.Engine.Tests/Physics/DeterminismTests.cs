@@ -11,7 +11,6 @@ public sealed class DeterminismTests
     /// <summary>A pile of chained boxes and balls dropped at angles, stepped 200 times; FNV over the pose bits.</summary>
     private static ulong RunAndHash()
     {
-        Engine.Physics.ResetSettings();
         using var t = new TestScene();
         var floor = new SceneObject("Floor").AddComponent<BoxCollider>();
         floor.size = new Vector2(30, 1);

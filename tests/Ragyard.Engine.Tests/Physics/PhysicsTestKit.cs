@@ -7,14 +7,12 @@ public abstract class PhysicsTest : IDisposable
 
     protected PhysicsTest()
     {
-        Engine.Physics.ResetSettings();
         t = new TestScene();
     }
 
     public virtual void Dispose()
     {
         t.Dispose();
-        Engine.Physics.ResetSettings();
     }
 
     protected static BoxCollider Floor(float y = 0f, float width = 40f, float thickness = 1f)

@@ -188,4 +188,23 @@ public sealed class RigidbodyTests : PhysicsTest
         t.Run(0.5f);
         Assert.InRange(loose.bounds.center.Y, 10.45f, 10.55f);
     }
+
+    [Fact]
+    public void TheAwakeCountLeavesOutStaticBodiesAndSleepers()
+    {
+        Floor();
+        StaticBox(new Vector2(5, 1), Vector2.One);
+        Box(new Vector2(0, 2.5f));
+        Box(new Vector2(2, 2.5f));
+
+        t.Frame();
+        Assert.Equal(2, t.scene.physics.awakeBodyCount);
+
+        t.Run(6f);
+        Assert.Equal(0, t.scene.physics.awakeBodyCount);
+
+        t.scene.Unload();
+        Assert.True(t.scene.physics.isDisposed);
+        Assert.Equal(0, t.scene.physics.awakeBodyCount);
+    }
 }

@@ -96,4 +96,28 @@ public class CameraTests
         Assert.Equal(new Color32(255, 0, 0, 255), picture.GetPixel32(7, 3));
         Assert.True(RenderTexture.TryGetOwner(cam.targetTexture.texture, out var owner) && owner == cam.targetTexture);
     }
+
+    [Fact]
+    public void HostsGetCamerasByDepthWithTiesInTheOrderTheyWereEnabled()
+    {
+        using var t = new TestScene();
+        Camera Make(string name, float depth)
+        {
+            var cam = new SceneObject(name).AddComponent<Camera>();
+            cam.depth = depth;
+            return cam;
+        }
+        var a = Make("a", 1);
+        var b = Make("b", 0);
+        var c = Make("c", 1);
+        var d = Make("d", -2);
+        // Enabled again, a now comes after c among the depth-1 cameras.
+        a.enabled = false;
+        a.enabled = true;
+        var order = new List<Camera> { b };
+
+        t.scene.GetSystem<RenderRegistry>().GetCamerasInDrawOrder(order);
+
+        Assert.Equal(["d", "b", "c", "a"], order.Select(x => x.sceneObject.name));
+    }
 }

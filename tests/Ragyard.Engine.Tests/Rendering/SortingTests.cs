@@ -1,5 +1,6 @@
 namespace Ragyard.Engine.Tests.Rendering;
 
+[Collection(ProcessWideState.Name)]
 public class SortingTests
 {
     private static List<string> DrawOrder(RenderRegistry registry) =>

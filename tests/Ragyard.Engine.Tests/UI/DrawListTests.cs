@@ -11,14 +11,14 @@ public class DrawListTests
         panel.rectTransform.Place(Vector2.Zero, new Vector2(200, 100));
         var list = new UIDrawList();
         list.Build(ui.scene, 1920, 1080);
-        var quads = list.commands.Where(c => c.texture == UiStyle.roundedFill.texture).ToList();
+        var quads = list.commands.Where(c => c.texture == WidgetStyle.plain.roundedFill.texture).ToList();
         Assert.Equal(9, quads.Count);
         // The 6 px border scales with the canvas (1.5 at 1080p); the box is 300 × 150 pixels.
         Assert.Equal(new Rect(0, 0, 9, 9), quads[0].rect);
         Assert.Equal(new Rect(9, 9, 282, 132), quads[4].rect);
         Assert.Equal(new Rect(291, 141, 9, 9), quads[8].rect);
         Assert.Equal(6f / 16f, quads[0].uv.width, 4);
-        Assert.All(quads, q => Assert.Equal(UiStyle.panel, q.color));
+        Assert.All(quads, q => Assert.Equal(WidgetStyle.plain.panel, q.color));
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public class DrawListTests
         var text = draw.commands.Single(c => c.kind == UIDrawKind.Text);
         Assert.True(text.clipped);
         Assert.Equal(list.viewport!.GetScreenRect(), text.clip);
-        Assert.Equal(UiStyle.text.a * 0.5f, text.color.a, 4);
+        Assert.Equal(WidgetStyle.plain.text.a * 0.5f, text.color.a, 4);
         Assert.Equal("row", text.text);
     }
 }

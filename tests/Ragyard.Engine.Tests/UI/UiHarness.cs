@@ -9,8 +9,6 @@ public sealed class UiHarness : IDisposable
 
     public UiHarness()
     {
-        Input.Reset();
-        UIInput.Reset();
         test = new TestScene("UI");
         canvas = UiFactory.CreateCanvas();
     }
@@ -106,7 +104,5 @@ public sealed class UiHarness : IDisposable
     public void Dispose()
     {
         test.Dispose();
-        Input.Reset();
-        UIInput.Reset();
     }
 }

@@ -14,7 +14,7 @@ public class WidgetTests
 
         ui.Press(inside);
         Assert.Equal(SelectionState.Pressed, button.currentSelectionState);
-        Assert.Equal(UiStyle.buttonPressed, button.targetGraphic!.drawColor);
+        Assert.Equal(WidgetStyle.plain.buttonPressed, button.targetGraphic!.drawColor);
         ui.Move(new Vector2(5, 5));
         ui.Release(new Vector2(5, 5));
         Assert.Equal(1, clicks);
@@ -22,7 +22,7 @@ public class WidgetTests
         button.interactable = false;
         ui.Click(inside);
         Assert.Equal(1, clicks);
-        Assert.Equal(UiStyle.buttonDisabled, button.targetGraphic.drawColor);
+        Assert.Equal(WidgetStyle.plain.buttonDisabled, button.targetGraphic.drawColor);
     }
 
     [Fact]

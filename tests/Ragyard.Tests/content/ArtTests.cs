@@ -1,4 +1,7 @@
+using Ragyard.Content;
 using Ragyard.Content.Art;
+using Ragyard.Damage;
+using Ragyard.World;
 
 namespace Ragyard.Tests.Content;
 
@@ -6,91 +9,160 @@ public class ArtTests
 {
     private static readonly Palette Abcd = new("Test", ('A', "#FF0000"), ('B', "#00FF00"), ('C', "#0000FF"), ('D', "#FFFFFF80"));
 
-    [Fact]
-    public void EveryPropDecodesUprightAtItsOwnSize()
-    {
-        Assert.NotEmpty(PropArt.All);
-        foreach (var prop in PropArt.All)
-        {
-            var texture = prop.texture;
-            Assert.Same(texture, prop.texture);
-            Assert.Equal((prop.width, prop.height), (texture.width, texture.height));
-            Assert.Equal(PropArt.PixelsPerUnit, prop.pixelsPerUnit);
-            Assert.Equal(FilterMode.Point, texture.filterMode);
-            Assert.Contains(texture.GetPixels32(), p => p.a > 0);
+    /// <summary>Every sprite the art classes hand out, people in every look and on both sides.</summary>
+    private static IEnumerable<PixelSprite> EverySprite() =>
+        PropArt.All.Concat(BreakableArt.All).Concat(ExplosiveArt.All).Concat(FirearmArt.All)
+            .Concat([FireArt.Torch, FireArt.Extinguisher])
+            .Concat(PersonArt.All.SelectMany(look => look.Parts.SelectMany(p => new[] { p.skin, p.farSkin, p.bone })));
 
-            // The first line of text is the top row of the texture, the last line its bottom row.
-            var lines = prop.grid.Split('\n');
-            for (var x = 0; x < texture.width; x++)
+    [Fact]
+    public void EverySpriteIsPaintedInItsOwnColours()
+    {
+        foreach (var art in EverySprite())
+        {
+            var texture = art.texture;
+            Assert.Same(texture, art.texture);
+            Assert.Equal(art.name, texture.name);
+            Assert.Equal((art.width, art.height), (texture.width, texture.height));
+            Assert.Equal(FilterMode.Point, texture.filterMode);
+            Assert.True(texture.GetPixels32().Any(p => p.a > 0), $"{art.name} ({art.picture}) is empty");
+            // A colour outside the sprite's families is a slip of the brush (or a picture saved with
+            // blending on): it breaks the shared look and, on a person, the dressing of other looks.
+            for (var y = 0; y < texture.height; y++)
             {
-                Assert.Equal(Expected(prop.palette, lines[0][x]), texture.GetPixel32(x, texture.height - 1));
-                Assert.Equal(Expected(prop.palette, lines[^1][x]), texture.GetPixel32(x, 0));
+                for (var x = 0; x < texture.width; x++)
+                {
+                    var p = texture.GetPixel32(x, y);
+                    Assert.True(p.a == 0 ? p == default : art.palette.keys.Any(k => art.palette[k] == p),
+                        $"{art.picture} has #{p.r:X2}{p.g:X2}{p.b:X2}{p.a:X2} at ({x}, {texture.height - 1 - y} from the top), not a colour of {art.palette.name}");
+                }
             }
         }
     }
 
     [Fact]
-    public void RoundPropsAreCentredPixelCircles()
+    public void EveryBuiltInPictureDecodes()
     {
-        var round = PropArt.All.Where(p => p.isRound).ToList();
-        Assert.NotEmpty(round);
-        foreach (var prop in round)
+        var paths = ArtPictures.Paths.ToList();
+        Assert.Contains("props/WoodenCrate.png", paths);
+        Assert.Contains("people/Head.bone.png", paths);
+        foreach (var path in paths)
         {
-            var t = prop.texture;
+            var t = ArtPictures.Load(path, "any");
+            Assert.True(t.width > 0 && t.height > 0, path);
+        }
+        // Each part of a person has its bone picture beside it, named after it.
+        foreach (var part in Enum.GetValues<PersonPart>())
+        {
+            Assert.Contains($"people/{part}.png", paths);
+            Assert.Contains($"people/{part}.bone.png", paths);
+        }
+    }
+
+    [Fact]
+    public void BadPicturesNameTheFile()
+    {
+        var missing = Assert.Throws<FileNotFoundException>(() => ArtPictures.Load("props/NoSuchThing.png", "x"));
+        Assert.Contains("'props/NoSuchThing.png'", missing.Message);
+        var png = ImageCodec.EncodePng(Quad());
+        var damaged = Assert.Throws<ImageDecodeException>(() => ArtPictures.Decode(png[..40], "props/Cut.png", "Cut"));
+        Assert.Contains("'props/Cut.png'", damaged.Message);
+        Assert.Throws<ArgumentException>(() => FirearmArt.Get("Crossbow"));
+    }
+
+    [Fact]
+    public void APaintProgramsClearPixelsReadAsClear()
+    {
+        // Editors keep the colour under a pixel that was cleared; the game treats it as nothing.
+        var picture = Quad();
+        picture.SetPixel32(1, 1, new Color32(200, 10, 10, 0));
+        var t = ArtPictures.Decode(ImageCodec.EncodePng(picture), "test/quad.png", "quad");
+        Assert.Equal(default, t.GetPixel32(1, 1));
+        Assert.Equal(Abcd['A'], t.GetPixel32(0, 1));
+        Assert.Equal(Abcd['D'], t.GetPixel32(1, 0));
+        Assert.Equal("quad", t.name);
+    }
+
+    [Fact]
+    public void ALookDressesThePaintedColoursByRoleAndRefusesAStrayOne()
+    {
+        var painted = PersonArt.Default.palette;
+        var zombie = PersonArt.Zombie.palette;
+        var t = new Texture(3, 1);
+        t.SetPixel32(0, 0, painted['s']);
+        t.SetPixel32(1, 0, painted['m']);
+        PersonArt.Dress(t, "people/Test.png", zombie);
+        Assert.Equal((zombie['s'], zombie['m'], default), (t.GetPixel32(0, 0), t.GetPixel32(1, 0), t.GetPixel32(2, 0)));
+
+        var stray = new Texture(2, 3);
+        stray.SetPixel32(1, 0, new Color32(1, 2, 3, 255));
+        var e = Assert.Throws<FormatException>(() => PersonArt.Dress(stray, "people/Test.png", zombie));
+        Assert.Contains("'people/Test.png'", e.Message);
+        Assert.Contains("#010203FF at (1, 2)", e.Message);
+    }
+
+    [Fact]
+    public void TheFlimsyCrateIsASlattedCrateOfItsOwnThatBreaksIntoItsSlats()
+    {
+        var flimsy = BreakableArt.Crate.texture;
+        var plain = PropArt.WoodenCrate;
+        Assert.Equal((plain.width, plain.height), (flimsy.width, flimsy.height));
+        Assert.False(plain.GetPixels32().SequenceEqual(flimsy.GetPixels32()));
+
+        // Down the middle it is slats with see-through gaps between them, each slat as tall as the
+        // loose board it leaves; the plain crate is solid there.
+        var board = BreakableArt.CrateBoard;
+        var middle = flimsy.width / 2;
+        var slats = Runs(Enumerable.Range(0, flimsy.height).Select(y => flimsy.GetPixel32(middle, y).a > 0).ToArray());
+        Assert.InRange(slats.Count, 4, 6);
+        Assert.All(slats, height => Assert.Equal(board.height, height));
+        Assert.All(Enumerable.Range(0, plain.height), y => Assert.Equal(255, plain.GetPixel32(middle, y).a));
+        Assert.InRange(board.width, flimsy.width - 4, flimsy.width);
+
+        using var s = new Sandbox();
+        var crate = Sandbox.Spawn(Catalogue.Find(304)!, new Vector2(0f, 3f));
+        Assert.Same(flimsy, crate.GetComponent<SpriteRenderer>()!.sprite!.texture);
+        crate.GetComponent<DestructionBehaviour>()!.Destruct();
+        s.Frame();
+        var pieces = ActionManager.Instance!.createdDebris.Where(EngineObject.Exists).ToList();
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p => Assert.Same(board.texture, p.GetComponent<SpriteRenderer>()!.sprite!.texture));
+    }
+
+    [Fact]
+    public void RoundSpritesAreCentredPixelCircles()
+    {
+        var round = EverySprite().Where(p => p.isRound).ToList();
+        Assert.NotEmpty(round);
+        foreach (var art in round)
+        {
+            var t = art.texture;
             Assert.Equal(t.width, t.height);
-            var touches = new bool[4];
             for (var y = 0; y < t.height; y++)
             {
                 for (var x = 0; x < t.width; x++)
                 {
                     var solid = t.GetPixel32(x, y).a > 0;
                     // A disc looks the same mirrored either way and turned a quarter.
-                    Assert.True(solid == (t.GetPixel32(t.width - 1 - x, y).a > 0), $"{prop.name} is not mirror-symmetric at ({x}, {y})");
-                    Assert.True(solid == (t.GetPixel32(x, t.height - 1 - y).a > 0), $"{prop.name} is not mirror-symmetric at ({x}, {y})");
-                    Assert.True(solid == (t.GetPixel32(y, x).a > 0), $"{prop.name} is not round at ({x}, {y})");
+                    Assert.True(solid == (t.GetPixel32(t.width - 1 - x, y).a > 0), $"{art.name} is not mirror-symmetric at ({x}, {y})");
+                    Assert.True(solid == (t.GetPixel32(x, t.height - 1 - y).a > 0), $"{art.name} is not mirror-symmetric at ({x}, {y})");
+                    Assert.True(solid == (t.GetPixel32(y, x).a > 0), $"{art.name} is not round at ({x}, {y})");
                     // Pixels well inside the circle are solid, corners are empty.
                     var dx = x + 0.5f - t.width / 2f;
                     var dy = y + 0.5f - t.height / 2f;
                     var d = MathF.Sqrt(dx * dx + dy * dy) / (t.width / 2f);
                     if (d < 0.8f)
                     {
-                        Assert.True(solid, $"{prop.name} has a hole at ({x}, {y})");
+                        Assert.True(solid, $"{art.name} has a hole at ({x}, {y})");
                     }
                     else if (d > 1.05f)
                     {
-                        Assert.False(solid, $"{prop.name} spills out of its circle at ({x}, {y})");
+                        Assert.False(solid, $"{art.name} spills out of its circle at ({x}, {y})");
                     }
                 }
             }
-            Assert.Equal(prop.width / 2f / PropArt.PixelsPerUnit, prop.radiusInUnits);
+            Assert.Equal(art.width / 2f / art.pixelsPerUnit, art.radiusInUnits);
         }
-    }
-
-    [Fact]
-    public void DecodePutsTheFirstLineOnTopAndDotsAreClear()
-    {
-        var t = PixelArt.Decode("AB.\nCDA", Abcd, "fixture");
-        Assert.Equal((3, 2), (t.width, t.height));
-        Assert.Equal("fixture", t.name);
-        Assert.Equal(new Color32(255, 0, 0, 255), t.GetPixel32(0, 1));
-        Assert.Equal(new Color32(0, 255, 0, 255), t.GetPixel32(1, 1));
-        Assert.Equal(0, t.GetPixel32(2, 1).a);
-        Assert.Equal(new Color32(0, 0, 255, 255), t.GetPixel32(0, 0));
-        Assert.Equal(new Color32(255, 255, 255, 128), t.GetPixel32(1, 0));
-    }
-
-    [Theory]
-    [InlineData("AB\nAZ", "line 2 column 2", "'Z'")]
-    [InlineData("AB\n B", "line 2 column 1", "' '")]
-    [InlineData("ABC\nAB", "line 2", "2 pixels wide")]
-    [InlineData("\nAB\nA", "line 3", "1 pixels wide")]
-    [InlineData("\n\n", "no pixels", "")]
-    public void BadGridsNameTheSpriteAndTheLine(string grid, string where, string what)
-    {
-        var e = Assert.Throws<FormatException>(() => PixelArt.Decode(grid, Abcd, "BrokenCrate"));
-        Assert.Contains("'BrokenCrate'", e.Message);
-        Assert.Contains(where, e.Message);
-        Assert.Contains(what, e.Message);
     }
 
     [Fact]
@@ -138,7 +210,7 @@ public class ArtTests
     [Fact]
     public void IconsKeepSquarePixelBlocks()
     {
-        var icon = IconArt.MakeIcon(PixelArt.Decode("AB\nCD", Abcd, "quad"), 7);
+        var icon = IconArt.MakeIcon(Quad(), 7);
         // 3x3 blocks, centred with a 0 px left and bottom margin ((7 - 6) / 2 = 0).
         Assert.Equal(Abcd['A'], icon.GetPixel32(0, 5));
         Assert.Equal(Abcd['A'], icon.GetPixel32(2, 3));
@@ -185,7 +257,37 @@ public class ArtTests
         Assert.All(Enumerable.Range(0, ground.width), x => Assert.Equal(255, ground.GetPixel32(x, ground.height - 5).a));
     }
 
-    private static Color32 Expected(Palette palette, char key) => key == Palette.Transparent ? default : palette[key];
+    // Lengths of the runs of true in a column, bottom to top.
+    private static List<int> Runs(bool[] solid)
+    {
+        var runs = new List<int>();
+        var run = 0;
+        foreach (var s in solid.Append(false))
+        {
+            if (s)
+            {
+                run++;
+            }
+            else if (run > 0)
+            {
+                runs.Add(run);
+                run = 0;
+            }
+        }
+        return runs;
+    }
+
+    // 2 x 2: A B on top, C D below.
+    private static Texture Quad()
+    {
+        var t = new Texture(2, 2);
+        t.SetPixel32(0, 1, Abcd['A']);
+        t.SetPixel32(1, 1, Abcd['B']);
+        t.SetPixel32(0, 0, Abcd['C']);
+        t.SetPixel32(1, 0, Abcd['D']);
+        t.Apply();
+        return t;
+    }
 
     private static int Top(Texture t, int x)
     {

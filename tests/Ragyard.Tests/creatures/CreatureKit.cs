@@ -30,7 +30,7 @@ public sealed record KitPart(SceneObject obj, Rigidbody rb, BoxCollider collider
 /// A fresh headless scene with a floor (top at y = 0) and small creatures: a chain of 0.4 m square
 /// parts (20 × 20 px skins at 50 px per unit) from left to right, each joined to the one before by
 /// a hinge at their shared edge with limits [−30, 90]. The first is the main part; the death, knock-out
-/// and joint trees run down the chain. Settings live in a throw-away data folder (gore on).
+/// and joint trees run down the chain. Settings live in the test assembly's throw-away data folder (gore on).
 /// </summary>
 public sealed class CreatureKit : IDisposable
 {
@@ -38,19 +38,13 @@ public sealed class CreatureKit : IDisposable
     public const float Size = 0.4f;
     public static readonly Color Skin = new(0.2f, 0.2f, 0.2f, 1f);
 
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "ragyard-creatures-" + Guid.NewGuid().ToString("N"));
-
     public Scene scene { get; }
 
     public CreatureKit()
     {
-        Time.Reset();
-        Input.Reset();
-        UIInput.Reset();
-        Rng.Seed(3);
-        Scene.rethrowExceptions = true;
-        AppPaths.SetDataFolder(dataFolder);
         scene = new Scene("creatures");
+        scene.SeedRandom(3);
+        scene.rethrowExceptions = true;
         var floor = new SceneObject("floor");
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<Rigidbody>().bodyType = RigidbodyType.Static;
@@ -182,12 +176,5 @@ public sealed class CreatureKit : IDisposable
     public void Dispose()
     {
         scene.Unload();
-        Time.Reset();
-        Input.Reset();
-        AppPaths.SetDataFolder(null);
-        if (Directory.Exists(dataFolder))
-        {
-            Directory.Delete(dataFolder, true);
-        }
     }
 }

@@ -5,6 +5,7 @@ using Ragyard.Persistence;
 
 namespace Ragyard.Tests.Creatures;
 
+[Collection(ProcessWideState.Name)]
 public class HeadBurstTests
 {
     private static (LivingBehaviour head, DestructionBehaviour skull) SpawnPerson(Sandbox sandbox)

@@ -105,6 +105,8 @@ public sealed class HumanoidBehaviourTests : IDisposable
         foreach (var p in new[] { upper, lower })
         {
             p.rb!.bodyType = RigidbodyType.Kinematic;
+            p.rb.velocity = Vector2.Zero;
+            p.rb.angularVelocity = 0f;
             p.isBalancing = false;
         }
         lower.transform.rotation = upper.transform.rotation + bend;

@@ -3,6 +3,7 @@ using Ragyard.Persistence;
 
 namespace Ragyard.Tests.Creatures;
 
+[Collection(ProcessWideState.Name)]
 public sealed class WoundBehaviourTests : IDisposable
 {
     private const float Ppu = 50f;
@@ -13,17 +14,15 @@ public sealed class WoundBehaviourTests : IDisposable
 
     public WoundBehaviourTests()
     {
-        Time.Reset();
-        Rng.Seed(7);
-        Scene.rethrowExceptions = true;
         Settings.isGoreEnabled = true;
         scene = new Scene("wounds");
+        scene.SeedRandom(7);
+        scene.rethrowExceptions = true;
     }
 
     public void Dispose()
     {
         scene.Unload();
-        Time.Reset();
         Settings.isGoreEnabled = true;
     }
 

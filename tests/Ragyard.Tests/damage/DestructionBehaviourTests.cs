@@ -6,6 +6,7 @@ using Ragyard.World;
 
 namespace Ragyard.Tests.Damage;
 
+[Collection(ProcessWideState.Name)]
 public sealed class DestructionBehaviourTests
 {
     /// <summary>A floating breakable box with a small debris pack of two pieces and an effect.</summary>

@@ -14,16 +14,14 @@ public sealed class FireDamageTests : IDisposable
 
     public FireDamageTests()
     {
-        Time.Reset();
-        Rng.Seed(5);
-        Scene.rethrowExceptions = true;
         scene = new Scene("fire");
+        scene.SeedRandom(5);
+        scene.rethrowExceptions = true;
     }
 
     public void Dispose()
     {
         scene.Unload();
-        Time.Reset();
     }
 
     private static FireDamage Block(Template? fire = null)
@@ -223,7 +221,7 @@ public sealed class FireInTheYardTests : IDisposable
     public void WoodenPropsAreFlammableAndOthersAreNot()
     {
         Assert.All(new[] { 0, 2, 12, 13, 14, 17 }, id => Assert.NotNull(Item(id).prefab!.root.GetComponent<FireDamage>()));
-        Assert.All(new[] { 3, 4, 5, 18 }, id => Assert.Null(Item(id).prefab!.root.GetComponent<FireDamage>()));
+        Assert.All(new[] { 3, 4, 5, 19 }, id => Assert.Null(Item(id).prefab!.root.GetComponent<FireDamage>()));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Ragyard.Persistence;
 
 namespace Ragyard.Tests.Persistence;
 
+[Collection(ProcessWideState.Name)]
 public sealed class ErrorLoggerTests : IDisposable
 {
     private readonly string previousData = AppPaths.dataPath;

@@ -2,14 +2,14 @@ using Ragyard.Persistence;
 
 namespace Ragyard.Tests.Persistence;
 
+[Collection(ProcessWideState.Name)]
 public class LogViewerTests
 {
     [Fact]
     public void ShowsKeptAndNewMessagesWhileEnabledOnly()
     {
-        Time.Reset();
-        Scene.rethrowExceptions = true;
         var scene = new Scene("log");
+        scene.rethrowExceptions = true;
         try
         {
             Log.Clear();

@@ -1,6 +1,7 @@
 using Ragyard.Content;
 using Ragyard.Content.Scenes;
 using Ragyard.Tools;
+using Ragyard.World;
 
 namespace Ragyard.Tests.Tools;
 
@@ -18,6 +19,9 @@ public class CameraMovementTests
     // A point of open sky right of the inventory, and one on the inventory panel.
     private static readonly Vector2 Sky = new(900, 560);
     private static readonly Vector2 OnInventory = new(150, 360);
+
+    /// <summary>The lowest the camera may go at its zoom now: a metre up, or higher so the view shows no more than the strip of soil.</summary>
+    private static float LowestCentre => MathF.Max(CameraControls.MinHeight, Cam.orthographicSize - CameraControls.SoilShown);
 
     private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector2.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
@@ -227,8 +231,42 @@ public class CameraMovementTests
 
         var expected = new Vector2(
             dx < 0 ? SandboxScene.HalfWidth : dx > 0 ? -SandboxScene.HalfWidth : CamXY.X,
-            dy < 0 ? SandboxScene.WallHeight : dy > 0 ? CameraControls.MinHeight : CamXY.Y);
+            dy < 0 ? SandboxScene.WallHeight : dy > 0 ? LowestCentre : CamXY.Y);
         AssertNear(expected, CamXY);
+    }
+
+    [Theory]
+    [InlineData("wheel")]
+    [InlineData("pinch")]
+    public void ZoomingOutAtTheFloorLiftsTheViewSoItShowsOnlyAStripOfSoil(string gesture)
+    {
+        using var s = new Sandbox();
+        // Down to the floor at the start zoom: the view ends just below the grass.
+        MouseDrag(s, 1, Sky, Sky + new Vector2(0, 2000), frames: 10);
+        Assert.Equal(LowestCentre, CamXY.Y, 3);
+        for (var i = 0; i < 40; i++)
+        {
+            if (gesture == "wheel")
+            {
+                Input.state.SetMousePosition(Sky);
+                Input.state.AddScroll(-3);
+                s.Frame();
+            }
+            else
+            {
+                var move = new Vector2(-100, 0);
+                Fingers(s,
+                    Finger(0, new Vector2(390, 360) - move, TouchPhase.Moved, -move),
+                    Finger(1, new Vector2(890, 360) + move, TouchPhase.Moved, move));
+            }
+            Assert.True(CamXY.Y - Cam.orthographicSize >= -CameraControls.SoilShown - 1e-3f, $"the view reaches {CamXY.Y - Cam.orthographicSize}");
+        }
+        Assert.Equal(Movement.zoomMaxOrtho, Cam.orthographicSize, 3);
+        Assert.Equal(-CameraControls.SoilShown, CamXY.Y - Cam.orthographicSize, 3);
+        // The backdrop's strips stand on the grass line still, with no sky showing beneath them.
+        var strips = EngineObject.FindObjectsOfType<ParallaxLayer>();
+        Assert.NotEmpty(strips);
+        Assert.All(strips, p => Assert.True(p.transform.position.Y <= 0f, $"{p.sceneObject.name} floats at {p.transform.position.Y}"));
     }
 
     [Fact]
@@ -309,7 +347,7 @@ public class CameraMovementTests
         target.transform.position = new Vector3(500, -20, 0);
         CameraMovement.SetFollow(target.transform, true);
         s.Frame();
-        AssertNear(new Vector2(SandboxScene.HalfWidth, CameraControls.MinHeight), CamXY);
+        AssertNear(new Vector2(SandboxScene.HalfWidth, LowestCentre), CamXY);
 
         target.transform.position = new Vector3(10, 12, 0);
         MouseDrag(s, 0, Sky, Sky + new Vector2(-300, 0));

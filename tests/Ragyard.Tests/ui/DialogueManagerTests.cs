@@ -15,11 +15,8 @@ public class DialogueManagerTests
 
         public DialogueScene()
         {
-            Time.Reset();
-            Input.Reset();
-            UIInput.Reset();
-            Scene.rethrowExceptions = true;
             scene = new Scene("dialogue");
+            scene.rethrowExceptions = true;
             manager = DialogueWindow.Build();
             manager.ConfigureButtons(() => positives++, () => negatives++);
             Frame();
@@ -38,8 +35,6 @@ public class DialogueManagerTests
         public void Dispose()
         {
             scene.Unload();
-            Time.Reset();
-            Input.Reset();
         }
     }
 

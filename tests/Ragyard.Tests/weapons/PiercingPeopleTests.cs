@@ -14,12 +14,14 @@ public class PiercingPeopleTests
         using var sandbox = new Sandbox();
         Sandbox.Spawn(Catalogue.Find(100)!, new Vector2(3, 1.2f));
         Sandbox.Spawn(Catalogue.Find(101)!, new Vector2(4.2f, 1.2f));
-        var gunObject = Sandbox.Spawn(Catalogue.Find(gunId)!, new Vector2(0, 1.3f));
+        // The first person stands about 3.5 m from the gun: a pistol's reach past a second part ends at 3 m
+        // (30 / 5 − d > d), so the shot is clear of that edge wherever the person settles.
+        var gunObject = Sandbox.Spawn(Catalogue.Find(gunId)!, new Vector2(-0.5f, 1.3f));
         var gun = gunObject.GetComponentInChildren<WeaponBehaviour>()!;
         var body = gunObject.GetComponentInChildren<Rigidbody>()!;
         body.bodyType = RigidbodyType.Kinematic;
         sandbox.Run(0.5f);
-        body.transform.position = new Vector3(0, 1.3f, 0);
+        body.transform.position = new Vector3(-0.5f, 1.3f, 0);
         body.transform.rotation = 0;
         sandbox.Frame();
         var people = EngineObject.FindObjectsOfType<LivingBehaviour>().ToLookup(l => l.transform.position.X < 3.6f);

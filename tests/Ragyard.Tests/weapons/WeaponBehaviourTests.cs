@@ -8,24 +8,23 @@ using Ragyard.World;
 namespace Ragyard.Tests.Weapons;
 
 /// <summary>Shots from a bare gun at kinematic targets: what each ray reaches, in what order, and what the gun does back.</summary>
+[Collection(ProcessWideState.Name)]
 public sealed class WeaponBehaviourTests : IDisposable
 {
     private readonly Scene scene;
 
     public WeaponBehaviourTests()
     {
-        Time.Reset();
-        Rng.Seed(11);
-        Scene.rethrowExceptions = true;
         Settings.isTracerAmmoByDefault = false;
         scene = new Scene("weapons");
+        scene.SeedRandom(11);
+        scene.rethrowExceptions = true;
     }
 
     public void Dispose()
     {
         scene.Unload();
         Settings.isTracerAmmoByDefault = false;
-        Time.Reset();
     }
 
     /// <summary>A floating gun at <paramref name="at"/> whose barrel sits inside its own collider (so every ray starts by meeting the gun).</summary>
@@ -255,16 +254,14 @@ public sealed class WeaponAttachmentTests : IDisposable
 
     public WeaponAttachmentTests()
     {
-        Time.Reset();
-        Rng.Seed(2);
-        Scene.rethrowExceptions = true;
         scene = new Scene("attachments");
+        scene.SeedRandom(2);
+        scene.rethrowExceptions = true;
     }
 
     public void Dispose()
     {
         scene.Unload();
-        Time.Reset();
     }
 
     private static SceneObject Spawn(string name, Vector2 at) =>

@@ -62,6 +62,19 @@ public class SpawningTests
         Assert.Equal(Catalogue.Items.Count, Catalogue.Items.Select(i => i.itemId).Distinct().Count());
         Assert.Equal(Catalogue.Items.Count, Catalogue.Items.Select(i => i.name.ToLowerInvariant()).Distinct().Count());
         Assert.True(Catalogue.Items.Count(i => i.itemCategory == ItemCategory.Prop) >= 15);
+        // A saved contraption may still name a retired id: it must never find another item.
+        Assert.DoesNotContain(Catalogue.Items, i => Catalogue.RetiredIds.Contains(i.itemId));
+    }
+
+    [Fact]
+    public void TheOneExtinguisherSpraysAndSitsWithTheFireItems()
+    {
+        var named = Catalogue.Items.Where(i => i.itemName.Contains("xtinguisher", StringComparison.OrdinalIgnoreCase)).ToArray();
+        var extinguisher = Assert.Single(named);
+        Assert.Equal(ItemCategory.Pyrotechnic, extinguisher.itemCategory);
+        using var sandbox = new Sandbox();
+        var spawned = Sandbox.Spawn(extinguisher, new Vector2(0, 0.5f));
+        Assert.NotNull(spawned.GetComponentInChildren<Ragyard.Damage.ExtinguisherBehaviour>());
     }
 
     [Fact]

@@ -1,17 +1,19 @@
 using Ragyard.Content.Scenes;
+using Ragyard.Content.Sounds;
 using Ragyard.Tools;
 using Ragyard.Ui;
 using Ragyard.World;
 
 namespace Ragyard.Tests.World;
 
+[Collection(ProcessWideState.Name)]
 public class TimeManagerTests
 {
     private static Button BarButton(string name) => Scene.Active!.Find(name)!.GetComponent<Button>()!;
 
     private static float EffectsPitch()
     {
-        Assert.True(AudioMixer.main.GetFloat("EffectsPitch", out var pitch));
+        Assert.True(GameMixer.main.GetFloat("EffectsPitch", out var pitch));
         return pitch;
     }
 

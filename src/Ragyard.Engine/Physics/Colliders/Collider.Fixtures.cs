@@ -159,8 +159,8 @@ public abstract partial class Collider
             f.IsSensor = isTriggerValue;
             f.Friction = frictionValue;
             f.Restitution = restitution;
-            f.CollisionCategories = Physics.CategoryOf(layer);
-            f.CollidesWith = Physics.CollidesWithOf(layer);
+            f.CollisionCategories = PhysicsSettings.CategoryOf(layer);
+            f.CollidesWith = layerRules.CollidesWithOf(layer);
             fixtures.Add(f);
             if (!isTriggerValue)
             {
@@ -265,8 +265,8 @@ public abstract partial class Collider
     internal void ApplyFilter()
     {
         var layer = sceneObject.layer;
-        var category = Physics.CategoryOf(layer);
-        var mask = Physics.CollidesWithOf(layer);
+        var category = PhysicsSettings.CategoryOf(layer);
+        var mask = layerRules.CollidesWithOf(layer);
         foreach (var f in fixtures)
         {
             f.CollisionCategories = category;

@@ -30,6 +30,9 @@ public abstract partial class Collider : Component
     [NonSerialized] internal Rigidbody? hostRb;
     [NonSerialized] private Body? ownBody;
     [NonSerialized] internal PhysicsWorld? world;
+
+    /// <summary>The layer rules and ignored pairs of the world this collider lives in.</summary>
+    private PhysicsSettings layerRules => (world ?? (HasOwner ? sceneObject.Scene?.physics : null))?.settings ?? Physics.settings;
     [NonSerialized] internal int registryIndex = -1;
     [NonSerialized] internal float solidArea;
     [NonSerialized] private int builtScaleVersion = int.MinValue;
@@ -37,7 +40,10 @@ public abstract partial class Collider : Component
     [NonSerialized] private bool layerHooked;
     [NonSerialized] internal int listenerStep = -1;
     [NonSerialized] internal int listenerFlags;
-    private static readonly List<Shape> shapeScratch = new();
+    // Scratch per thread: tests build scenes on several threads at once.
+    [ThreadStatic] private static List<Shape>? shapeScratchOfThread;
+
+    private static List<Shape> shapeScratch => shapeScratchOfThread ??= new();
 
     /// <summary>Triggers report overlaps (OnTriggerEnter/Stay/Exit) but push nothing and weigh nothing.</summary>
     public bool isTrigger
@@ -219,7 +225,7 @@ public abstract partial class Collider : Component
     public override void OnDestroy()
     {
         Detach();
-        Physics.ForgetIgnores(this);
+        layerRules.ForgetIgnores(this);
     }
 
     /// <summary>Adds the shapes, from local space (offset included) through <paramref name="toBody"/> into the body's space.</summary>

@@ -3,9 +3,10 @@ using Ragyard.Engine;
 namespace Ragyard.Content.Art;
 
 /// <summary>
-/// The colours a text sprite may use: one character per colour. '.' is always transparent and can
-/// not be given a colour. Palettes of different materials add up with <c>+</c> so a sprite made of
-/// wood and metal reads both sets of keys.
+/// A set of colours, each named by one character: the colours a sprite is painted in, and for people
+/// the role each colour plays (skin shadow, shirt base ...) so that another look can give that role
+/// its own colour. '.' stands for transparent and can not be given a colour. Palettes of different
+/// materials add up with <c>+</c> so a sprite made of wood and metal holds both sets of colours.
 /// </summary>
 public sealed class Palette
 {

@@ -1,10 +1,11 @@
 namespace Ragyard.Content.Art;
 
 /// <summary>
-/// The material families every sprite is painted from. Each family has its own keys so families add
-/// up freely; within a family the keys run light to dark: highlight, base, shadow, outline. Light comes
-/// from the upper left, and the outline is the family's darkest shade, never pure black. Skin, cloth and
-/// glass join here with the first sprites that wear them.
+/// The material families every sprite is painted from: an artist picks a picture's colours from
+/// these, and the art tests hold each picture to its families. Each family has its own keys so
+/// families add up freely; within a family the keys run light to dark: highlight, base, shadow,
+/// outline. Light comes from the upper left, and the outline is the family's darkest shade, never
+/// pure black.
 /// </summary>
 public static class Palettes
 {
@@ -73,8 +74,8 @@ public static class Palettes
         "BrightRubber",
         ('1', "#A8EC78"), ('2', "#62C43E"), ('3', "#3E922A"), ('4', "#255C1A"));
 
-    // People. Their families share one set of role keys instead of keys of their own, so a single
-    // set of body grids dresses in any skin, hair and clothes: skin k s d D (+ r lips), hair j h g H,
+    // People. Their families share one set of role keys instead of keys of their own, so the one
+    // painted body dresses in any skin, hair and clothes: skin k s d D (+ r lips), hair j h g H,
     // shirt l m n N, trousers t p q Q, shoes and belt x y z Z, eyes E w. They are never mixed with
     // the prop families above.
 

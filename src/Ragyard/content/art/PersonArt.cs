@@ -80,9 +80,14 @@ public sealed class PersonPartArt
 }
 
 /// <summary>
-/// The people of the sandbox: one body drawn as text grids, dressed by palettes into several looks.
-/// A person standing is 90 px (1.8 m) tall, seen from the side facing right. Every look shares the
-/// same part sizes, joints and bones, so a template can be built once and dressed in any look.
+/// The people of the sandbox: one body drawn once, as the pictures in the people folder, and dressed
+/// into several looks. A person standing is 90 px (1.8 m) tall, seen from the side facing right.
+/// The pictures are painted in the colours of the default look (<see cref="Default"/>); any other
+/// look swaps each of those colours for its own colour of the same role (skin shadow for skin
+/// shadow, shirt base for shirt base), so every look shares the same part sizes, joints and bones
+/// and a template can be built once and dressed in any look. Each part's picture <c>PART.png</c>
+/// has the bone beneath it beside it, <c>PART.bone.png</c>, of the same size; the other faces are
+/// <c>HeadCropped.png</c> and <c>HeadZombie.png</c> over the one skull.
 /// </summary>
 public sealed class PersonArt
 {
@@ -91,20 +96,15 @@ public sealed class PersonArt
     /// <summary>How much darker the far arm and leg are than the near ones.</summary>
     public const float FarSideShade = 0.8f;
 
+    private const string Folder = "people/";
+
     private static readonly Palette Eyes = Palettes.Eyes;
 
-    private static readonly Dictionary<PersonPart, PixelSprite> Bones = new()
-    {
-        [PersonPart.Head] = BoneSprite(PersonPart.Head, PersonGrids.HeadBone),
-        [PersonPart.UpperTorso] = BoneSprite(PersonPart.UpperTorso, PersonGrids.UpperTorsoBone),
-        [PersonPart.LowerTorso] = BoneSprite(PersonPart.LowerTorso, PersonGrids.LowerTorsoBone),
-        [PersonPart.UpperArm] = BoneSprite(PersonPart.UpperArm, PersonGrids.UpperArmBone),
-        [PersonPart.LowerArm] = BoneSprite(PersonPart.LowerArm, PersonGrids.LowerArmBone),
-        [PersonPart.Hand] = BoneSprite(PersonPart.Hand, PersonGrids.HandBone),
-        [PersonPart.UpperLeg] = BoneSprite(PersonPart.UpperLeg, PersonGrids.UpperLegBone),
-        [PersonPart.LowerLeg] = BoneSprite(PersonPart.LowerLeg, PersonGrids.LowerLegBone),
-        [PersonPart.Foot] = BoneSprite(PersonPart.Foot, PersonGrids.FootBone),
-    };
+    // The colours the pictures are painted in: the default look's.
+    private static readonly Palette Painted =
+        Palettes.SkinLight + Palettes.HairBrown + Palettes.ShirtBlue + Palettes.TrousersGrey + Palettes.ShoesDark + Eyes;
+
+    private static readonly Dictionary<PersonPart, PixelSprite> Bones = Enum.GetValues<PersonPart>().ToDictionary(p => p, BoneSprite);
 
     // Joint pixels of every part; the same for every look.
     private static readonly Dictionary<PersonPart, Dictionary<PersonJoint, Vector2Int>> Joints = new()
@@ -137,33 +137,27 @@ public sealed class PersonArt
 
     private readonly Dictionary<PersonPart, PersonPartArt> parts = new();
 
-    private PersonArt(string name, string headGrid, Palette palette)
+    private PersonArt(string name, string head, Palette palette)
     {
         this.name = name;
         this.palette = palette;
         farPalette = Darker(palette, FarSideShade);
-        Add(PersonPart.Head, headGrid);
-        Add(PersonPart.UpperTorso, PersonGrids.UpperTorso);
-        Add(PersonPart.LowerTorso, PersonGrids.LowerTorso);
-        Add(PersonPart.UpperArm, PersonGrids.UpperArm);
-        Add(PersonPart.LowerArm, PersonGrids.LowerArm);
-        Add(PersonPart.Hand, PersonGrids.Hand);
-        Add(PersonPart.UpperLeg, PersonGrids.UpperLeg);
-        Add(PersonPart.LowerLeg, PersonGrids.LowerLeg);
-        Add(PersonPart.Foot, PersonGrids.Foot);
+        foreach (var part in Enum.GetValues<PersonPart>())
+        {
+            Add(part, part == PersonPart.Head ? head : part.ToString());
+        }
         Parts = parts.Values.ToList();
     }
 
     /// <summary>Light skin, brown side-parted hair, a blue shirt, grey trousers and dark shoes.</summary>
-    public static PersonArt Default { get; } = new("Person", PersonGrids.Head,
-        Palettes.SkinLight + Palettes.HairBrown + Palettes.ShirtBlue + Palettes.TrousersGrey + Palettes.ShoesDark + Eyes);
+    public static PersonArt Default { get; } = new("Person", "Head", Painted);
 
     /// <summary>Brown skin, short black hair, a green shirt, denim trousers and brown shoes.</summary>
-    public static PersonArt Second { get; } = new("Person2", PersonGrids.HeadCropped,
+    public static PersonArt Second { get; } = new("Person2", "HeadCropped",
         Palettes.SkinBrown + Palettes.HairBlack + Palettes.ShirtGreen + Palettes.TrousersDenim + Palettes.ShoesBrown + Eyes);
 
     /// <summary>Grey-green skin, clouded eyes and a slack open mouth, in dirty clothes.</summary>
-    public static PersonArt Zombie { get; } = new("Zombie", PersonGrids.HeadZombie,
+    public static PersonArt Zombie { get; } = new("Zombie", "HeadZombie",
         Palettes.SkinZombie + Palettes.HairDull + Palettes.ShirtDirty + Palettes.TrousersWorn + Palettes.ShoesDark + Palettes.EyesClouded);
 
     public static IReadOnlyList<PersonArt> All { get; } = [Default, Second, Zombie];
@@ -223,18 +217,47 @@ public sealed class PersonArt
 
     public override string ToString() => $"PersonArt '{name}'";
 
-    private void Add(PersonPart part, string grid)
+    private void Add(PersonPart part, string pictureName)
     {
         var partName = $"{name}{part}";
+        var picture = $"{Folder}{pictureName}.png";
         parts[part] = new PersonPartArt(
             part,
-            new PixelSprite(partName, grid, palette, PixelsPerUnit),
-            new PixelSprite(partName + "Far", grid, farPalette, PixelsPerUnit),
+            new PixelSprite(partName, picture, palette, PixelsPerUnit, () => Dress(ArtPictures.Load(picture, partName), picture, palette)),
+            new PixelSprite(partName + "Far", picture, farPalette, PixelsPerUnit, () => Dress(ArtPictures.Load(picture, partName + "Far"), picture, farPalette)),
             Bones[part],
             Joints[part]);
     }
 
-    private static PixelSprite BoneSprite(PersonPart part, string grid) => new($"{part}Bone", grid, Palettes.Bone, PixelsPerUnit);
+    private static PixelSprite BoneSprite(PersonPart part) => new($"{part}Bone", $"{Folder}{part}.bone.png", Palettes.Bone, PixelsPerUnit);
+
+    /// <summary>
+    /// Swaps every painted colour of the picture's <paramref name="texture"/> for the colour
+    /// <paramref name="look"/> gives that role, in place. A colour that is not one of the painted
+    /// ones would stay undressed in every other look, so it is refused, naming the picture and the
+    /// pixel (counted from the top-left, as a paint program does).
+    /// </summary>
+    internal static Texture Dress(Texture texture, string picture, Palette look)
+    {
+        var swap = Painted.keys.ToDictionary(key => Painted[key], key => look[key]);
+        var pixels = texture.GetRawPixels();
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            if (pixels[i].a == 0)
+            {
+                continue;
+            }
+            if (!swap.TryGetValue(pixels[i], out var dressed))
+            {
+                var p = pixels[i];
+                throw new FormatException(
+                    $"The picture '{picture}' has the colour #{p.r:X2}{p.g:X2}{p.b:X2}{p.a:X2} at ({i % texture.width}, {texture.height - 1 - i / texture.width}), which is none of a person's colours.");
+            }
+            pixels[i] = dressed;
+        }
+        texture.Apply();
+        return texture;
+    }
 
     private static Palette Darker(Palette palette, float shade)
     {

@@ -3,8 +3,8 @@ using Ragyard.Engine;
 namespace Ragyard.Content.Art;
 
 /// <summary>
-/// The sprites of the first catalogue of props, drawn at <see cref="PixelsPerUnit"/> pixels per metre
-/// so their pixel size is their real size. Each texture is decoded once, on first use. The size for a
+/// The sprites of the first catalogue of props, the pictures in the props folder, drawn at
+/// <see cref="PixelsPerUnit"/> pixels per metre so their pixel size is their real size. Each texture is decoded once, on first use. The size for a
 /// collider comes from <see cref="Get"/> (or the texture's own width and height over
 /// <see cref="PixelsPerUnit"/>); round props are pixel circles, their collider a circle of
 /// <see cref="PixelSprite.radiusInUnits"/>.
@@ -13,26 +13,26 @@ public static class PropArt
 {
     public const float PixelsPerUnit = 50f;
 
-    private static readonly PixelSprite woodenCrateArt = new(nameof(WoodenCrate), PropGrids.WoodenCrate, Palettes.Wood + Palettes.Metal, PixelsPerUnit);
-    private static readonly PixelSprite cardboardBoxArt = new(nameof(CardboardBox), PropGrids.CardboardBox, Palettes.Cardboard + Palettes.MedicalWhite, PixelsPerUnit);
-    private static readonly PixelSprite woodenPlankArt = new(nameof(WoodenPlank), PropGrids.WoodenPlank, Palettes.Wood, PixelsPerUnit);
-    private static readonly PixelSprite brickArt = new(nameof(Brick), PropGrids.Brick, Palettes.Brick, PixelsPerUnit);
-    private static readonly PixelSprite concreteBlockArt = new(nameof(ConcreteBlock), PropGrids.ConcreteBlock, Palettes.Concrete, PixelsPerUnit);
-    private static readonly PixelSprite metalBarrelArt = new(nameof(MetalBarrel), PropGrids.MetalBarrel, Palettes.Metal, PixelsPerUnit);
-    private static readonly PixelSprite oilDrumArt = new(nameof(OilDrum), PropGrids.OilDrum, Palettes.ExplosiveRed + Palettes.Metal + Palettes.EnergyYellow, PixelsPerUnit);
-    private static readonly PixelSprite carTyreArt = new(nameof(CarTyre), PropGrids.CarTyre, Palettes.Rubber + Palettes.Metal, PixelsPerUnit, isRound: true);
-    private static readonly PixelSprite rubberBallArt = new(nameof(RubberBall), PropGrids.RubberBall, Palettes.BrightRubber + Palettes.MedicalWhite, PixelsPerUnit, isRound: true);
-    private static readonly PixelSprite bowlingBallArt = new(nameof(BowlingBall), PropGrids.BowlingBall, Palettes.BowlingBlue + Palettes.MedicalWhite, PixelsPerUnit, isRound: true);
-    private static readonly PixelSprite footballArt = new(nameof(Football), PropGrids.Football, Palettes.MedicalWhite + Palettes.Rubber, PixelsPerUnit, isRound: true);
-    private static readonly PixelSprite trafficConeArt = new(nameof(TrafficCone), PropGrids.TrafficCone, Palettes.SafetyOrange + Palettes.MedicalWhite, PixelsPerUnit);
-    private static readonly PixelSprite woodenChairArt = new(nameof(WoodenChair), PropGrids.WoodenChair, Palettes.Wood, PixelsPerUnit);
-    private static readonly PixelSprite woodenTableArt = new(nameof(WoodenTable), PropGrids.WoodenTable, Palettes.Wood, PixelsPerUnit);
-    private static readonly PixelSprite ladderArt = new(nameof(Ladder), PropGrids.Ladder, Palettes.Wood, PixelsPerUnit);
-    private static readonly PixelSprite anvilArt = new(nameof(Anvil), PropGrids.Anvil, Palettes.DarkMetal + Palettes.Metal, PixelsPerUnit);
-    private static readonly PixelSprite metalPipeArt = new(nameof(MetalPipe), PropGrids.MetalPipe, Palettes.Metal, PixelsPerUnit);
-    private static readonly PixelSprite gasCanisterArt = new(nameof(GasCanister), PropGrids.GasCanister, Palettes.ExplosiveRed + Palettes.Metal + Palettes.EnergyYellow, PixelsPerUnit);
-    private static readonly PixelSprite fireExtinguisherArt = new(nameof(FireExtinguisher), PropGrids.FireExtinguisher, Palettes.ExplosiveRed + Palettes.Metal + Palettes.Rubber + Palettes.MedicalWhite, PixelsPerUnit);
-    private static readonly PixelSprite bucketArt = new(nameof(Bucket), PropGrids.Bucket, Palettes.Metal, PixelsPerUnit);
+    private static readonly PixelSprite woodenCrateArt = new(nameof(WoodenCrate), "props/WoodenCrate.png", Palettes.Wood + Palettes.Metal, PixelsPerUnit);
+    private static readonly PixelSprite cardboardBoxArt = new(nameof(CardboardBox), "props/CardboardBox.png", Palettes.Cardboard + Palettes.MedicalWhite, PixelsPerUnit);
+    private static readonly PixelSprite woodenPlankArt = new(nameof(WoodenPlank), "props/WoodenPlank.png", Palettes.Wood, PixelsPerUnit);
+    private static readonly PixelSprite brickArt = new(nameof(Brick), "props/Brick.png", Palettes.Brick, PixelsPerUnit);
+    private static readonly PixelSprite concreteBlockArt = new(nameof(ConcreteBlock), "props/ConcreteBlock.png", Palettes.Concrete, PixelsPerUnit);
+    private static readonly PixelSprite metalBarrelArt = new(nameof(MetalBarrel), "props/MetalBarrel.png", Palettes.Metal, PixelsPerUnit);
+    private static readonly PixelSprite oilDrumArt = new(nameof(OilDrum), "props/OilDrum.png", Palettes.ExplosiveRed + Palettes.Metal + Palettes.EnergyYellow, PixelsPerUnit);
+    private static readonly PixelSprite carTyreArt = new(nameof(CarTyre), "props/CarTyre.png", Palettes.Rubber + Palettes.Metal, PixelsPerUnit, isRound: true);
+    private static readonly PixelSprite rubberBallArt = new(nameof(RubberBall), "props/RubberBall.png", Palettes.BrightRubber + Palettes.MedicalWhite, PixelsPerUnit, isRound: true);
+    private static readonly PixelSprite bowlingBallArt = new(nameof(BowlingBall), "props/BowlingBall.png", Palettes.BowlingBlue + Palettes.MedicalWhite, PixelsPerUnit, isRound: true);
+    private static readonly PixelSprite footballArt = new(nameof(Football), "props/Football.png", Palettes.MedicalWhite + Palettes.Rubber, PixelsPerUnit, isRound: true);
+    private static readonly PixelSprite trafficConeArt = new(nameof(TrafficCone), "props/TrafficCone.png", Palettes.SafetyOrange + Palettes.MedicalWhite, PixelsPerUnit);
+    private static readonly PixelSprite woodenChairArt = new(nameof(WoodenChair), "props/WoodenChair.png", Palettes.Wood, PixelsPerUnit);
+    private static readonly PixelSprite woodenTableArt = new(nameof(WoodenTable), "props/WoodenTable.png", Palettes.Wood, PixelsPerUnit);
+    private static readonly PixelSprite ladderArt = new(nameof(Ladder), "props/Ladder.png", Palettes.Wood, PixelsPerUnit);
+    private static readonly PixelSprite anvilArt = new(nameof(Anvil), "props/Anvil.png", Palettes.DarkMetal + Palettes.Metal, PixelsPerUnit);
+    private static readonly PixelSprite metalPipeArt = new(nameof(MetalPipe), "props/MetalPipe.png", Palettes.Metal, PixelsPerUnit);
+    private static readonly PixelSprite gasCanisterArt = new(nameof(GasCanister), "props/GasCanister.png", Palettes.ExplosiveRed + Palettes.Metal + Palettes.EnergyYellow, PixelsPerUnit);
+    private static readonly PixelSprite fireExtinguisherArt = new(nameof(FireExtinguisher), "props/FireExtinguisher.png", Palettes.ExplosiveRed + Palettes.Metal + Palettes.Rubber + Palettes.MedicalWhite, PixelsPerUnit);
+    private static readonly PixelSprite bucketArt = new(nameof(Bucket), "props/Bucket.png", Palettes.Metal, PixelsPerUnit);
 
     /// <summary>Every prop sprite, in catalogue order.</summary>
     public static IReadOnlyList<PixelSprite> All { get; } =

@@ -1,3 +1,4 @@
+using Ragyard.Content.Ui;
 using Ragyard.Engine;
 using Ragyard.World;
 
@@ -107,6 +108,8 @@ public static class InventoryPanel
             inv.spawnableItems = items.ToArray();
             inv.template = CellTemplate();
             inv.inventorySearch = inventorySearch;
+            inv.sideButton = flip;
+            inv.panel = rt;
         });
         holder.AddComponent<DescriptionManager>(d =>
         {
@@ -143,6 +146,22 @@ public static class InventoryPanel
         scroll.viewport = viewport;
         scroll.horizontal = false;
         scroll.vertical = true;
+
+        // The bar runs in the panel's margin right of the page, so it never covers a cell.
+        var track = UiFactory.CreateImage(pageRect, null, UiStyle.panelFrame.WithAlpha(0.25f), "Scroll Bar");
+        track.raycastTarget = false;
+        var trackRect = track.rectTransform;
+        trackRect.anchorMin = new Vector2(1, 0);
+        trackRect.anchorMax = new Vector2(1, 1);
+        trackRect.pivot = new Vector2(0, 0.5f);
+        trackRect.sizeDelta = new Vector2(4, -8);
+        trackRect.anchoredPosition = new Vector2(1, 0);
+        var handle = UiFactory.CreateImage(trackRect, null, UiStyle.textDim, "Handle");
+        handle.raycastTarget = false;
+        var bar = pageRect.AddComponent<InventoryScrollBar>();
+        bar.scroll = scroll;
+        bar.track = trackRect;
+        bar.handle = handle.rectTransform;
         return (pageRect.sceneObject, content.sceneObject);
     }
 

@@ -1,6 +1,10 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
+using Ragyard.Content.Ui;
 using Ragyard.Engine;
+using Ragyard.Persistence;
 using Ragyard.Tools;
+using Ragyard.Ui;
 using Ragyard.World;
 
 namespace Ragyard.Content.Scenes;
@@ -26,7 +30,7 @@ public static class SandboxScene
     /// <summary>The sandbox with an inventory of the given items (tests use small catalogues).</summary>
     public static void Build(Scene scene, IReadOnlyList<ItemData> items)
     {
-        _ = scene;
+        UiStyle.Use(scene);
         var camera = BuildCamera();
         BuildBackdrop(camera);
         BuildGround();
@@ -83,6 +87,8 @@ public static class SandboxScene
             var followY = follow * 0.3f;
             parallax.follow = new Vector2(follow, followY);
             parallax.origin = new Vector2(0, -0.6f - startY * followY);
+            // The foot stays behind the grass however high the camera goes.
+            parallax.maxY = -0.1f;
         }
     }
 
@@ -139,10 +145,13 @@ public static class SandboxScene
     private static void BuildManagers()
     {
         var managers = new SceneObject("Managers");
-        managers.AddComponent<GlobalVars>().effectsMixerGroup = AudioMixer.main.FindGroup("Effects");
+        managers.AddComponent<GlobalVars>().effectsMixerGroup = GameMixer.main.FindGroup("Effects");
         managers.AddComponent<ActionManager>();
         managers.AddComponent<SelectingManager>();
         managers.AddComponent<SpawnManager>();
         managers.AddComponent<TimeManager>();
+        managers.AddComponent<WorldFloor>();
+        managers.AddComponent<FileDropNotice>();
+        managers.AddComponent<WorldAutosave>();
     }
 }

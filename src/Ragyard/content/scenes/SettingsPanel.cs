@@ -1,4 +1,6 @@
 using System.Globalization;
+using Ragyard.Content.Sounds;
+using Ragyard.Content.Ui;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.Tools;
@@ -76,7 +78,7 @@ public static class SettingsPanel
         {
             s.toggles = [gore, pp, tracer];
             s.postProcessing = postProcessing;
-            s.audioMixer = AudioMixer.main;
+            s.audioMixer = GameMixer.main;
             s.effectSlider = effects;
             s.ambientSlider = ambient;
             s.zoomSensitivitySlider = zoom;
@@ -215,36 +217,8 @@ public static class SettingsPanel
         return button;
     }
 
-    private static Sprite? gear;
-
     /// <summary>An eight-toothed gear in the tool bar's pixel style.</summary>
-    public static Sprite Gear => gear ??= MakeGear();
-
-    private static Sprite MakeGear()
-    {
-        var sprite = Sprite.Create(ToolBarIcons.Paint("settings", """
-            ..................
-            .......wwww.......
-            .......wwww.......
-            ...ww.wwwwww.ww...
-            ...wwwwwwwwwwww...
-            ....wwwwwwwwww....
-            ....wwwwwwwwww....
-            .wwwwwww..wwwwwww.
-            .wwwwww....wwwwww.
-            .wwwwww....wwwwww.
-            .wwwwwww..wwwwwww.
-            ....wwwwwwwwww....
-            ....wwwwwwwwww....
-            ...wwwwwwwwwwww...
-            ...ww.wwwwww.ww...
-            .......wwww.......
-            .......wwww.......
-            ..................
-            """), 100f);
-        sprite.name = "tool-settings";
-        return sprite;
-    }
+    public static Sprite Gear => ToolBarIcons.Settings;
 
     /// <summary>The faint vignette shown while post-processing is on: it frames the yard and draws the eye inwards.</summary>
     private static SceneObject BuildPostProcessing()

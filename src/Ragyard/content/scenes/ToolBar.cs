@@ -1,4 +1,5 @@
 using Ragyard.Content.Sounds;
+using Ragyard.Content.Ui;
 using Ragyard.Engine;
 using Ragyard.Tools;
 using Ragyard.Ui;
@@ -125,11 +126,11 @@ public static class ToolBar
         var services = new SceneObject("Sound And Environment");
         var click = services.AddComponent<AudioSource>();
         click.playOnAwake = false;
-        click.outputAudioMixerGroup = AudioMixer.main.FindGroup("UI");
-        var effects = AudioMixer.main.FindGroup("Effects");
+        click.outputAudioMixerGroup = GameMixer.main.FindGroup("UI");
+        var effects = GameMixer.main.FindGroup("Effects");
         services.AddComponent<AudioManager>(a =>
         {
-            a.clickSound = UiClick;
+            a.clickSound = GameSounds.UiClick;
             a.sourcePrefab = Template.Build("One Shot Sound", root =>
             {
                 var source = root.AddComponent<AudioSource>();
@@ -142,10 +143,6 @@ public static class ToolBar
         });
         services.AddComponent<EnviromentSettings>();
     }
-
-    private static AudioClip? uiClick;
-
-    private static AudioClip UiClick => uiClick ??= SoundSynth.UiClick();
 
     private static Button IconButton(UiFactory.UiParent parent, string name, Sprite icon, ButtonStyle style)
     {

@@ -16,10 +16,6 @@ public static class Breakables
     /// <summary>How a breakable breaks: its health, the impact (rule units) that breaks it at once, and what it leaves.</summary>
     public sealed record Breakage(float health, float strength, PixelSprite piece, int pieces, ImpactMaterial pieceMaterial, float pieceMass, Color dust);
 
-    private static readonly Lazy<AudioClip[]> glassSounds = new(() => [Named(SoundSynth.GlassBreak(1), "glass-break-1"), Named(SoundSynth.GlassBreak(2), "glass-break-2")]);
-    private static readonly Lazy<AudioClip[]> ceramicSounds = new(() => [Named(SoundSynth.GlassBreak(3), "ceramic-break-1"), Named(SoundSynth.Impact(ImpactMaterial.Stone, 1f, 4), "ceramic-break-2")]);
-    private static readonly Lazy<AudioClip[]> woodSounds = new(() => [Named(SoundSynth.Impact(ImpactMaterial.Wood, 1f, 5), "wood-break-1"), Named(SoundSynth.Impact(ImpactMaterial.Wood, 0.9f, 6), "wood-break-2")]);
-
     public static readonly Color GlassDust = new(0.75f, 0.95f, 0.8f, 0.9f);
     public static readonly Color PaneDust = new(0.85f, 0.95f, 1f, 0.8f);
     public static readonly Color CeramicDust = new(0.95f, 0.92f, 0.84f, 1f);
@@ -29,26 +25,20 @@ public static class Breakables
     [
         Item(300, "GlassBottle", "Glass Bottle", "An empty green bottle. Shatters when thrown or dropped from high up.",
             new Recipe("GlassBottle", BreakableArt.GlassBottle, Shape.Box, 0.4f, 0.4f, 0.1f, ImpactMaterial.Glass, 0.1f),
-            new Breakage(30f, 12f, BreakableArt.GlassShard, 6, ImpactMaterial.Glass, 0.03f, GlassDust), glassSounds.Value),
+            new Breakage(30f, 12f, BreakableArt.GlassShard, 6, ImpactMaterial.Glass, 0.03f, GlassDust), GameSounds.GlassBreaks),
         Item(301, "GlassPane", "Glass Pane", "A metre of window glass in no window.",
             new Recipe("GlassPane", BreakableArt.GlassPane, Shape.Box, 4f, 0.4f, 0.05f, ImpactMaterial.Glass, 0.4f),
-            new Breakage(40f, 100f, BreakableArt.PaneShard, 9, ImpactMaterial.Glass, 0.1f, PaneDust), glassSounds.Value),
+            new Breakage(40f, 100f, BreakableArt.PaneShard, 9, ImpactMaterial.Glass, 0.1f, PaneDust), GameSounds.GlassBreaks),
         Item(302, "Vase", "Vase", "A glazed vase with a blue band. Someone's favourite.",
             new Recipe("Vase", BreakableArt.Vase, Shape.Traced, 2f, 0.5f, 0.05f, ImpactMaterial.Stone, 0.2f),
-            new Breakage(40f, 50f, BreakableArt.CeramicShard, 7, ImpactMaterial.Stone, 0.08f, CeramicDust), ceramicSounds.Value),
+            new Breakage(40f, 50f, BreakableArt.CeramicShard, 7, ImpactMaterial.Stone, 0.08f, CeramicDust), GameSounds.CeramicBreaks),
         Item(303, "CeramicPlate", "Plate", "A dinner plate. Throw it at a wall for good luck.",
             new Recipe("CeramicPlate", BreakableArt.CeramicPlate, Shape.Box, 0.6f, 0.5f, 0.05f, ImpactMaterial.Stone, 0.1f),
-            new Breakage(25f, 16f, BreakableArt.CeramicShard, 5, ImpactMaterial.Stone, 0.05f, CeramicDust), ceramicSounds.Value),
+            new Breakage(25f, 16f, BreakableArt.CeramicShard, 5, ImpactMaterial.Stone, 0.05f, CeramicDust), GameSounds.CeramicBreaks),
         Item(304, "BreakableCrate", "Flimsy Crate", "A crate knocked together from thin boards. It comes apart into planks.",
             new Recipe("BreakableCrate", BreakableArt.Crate, Shape.Box, 12f, 0.55f, 0.05f, ImpactMaterial.Wood, 0.5f),
-            new Breakage(80f, 600f, BreakableArt.CrateBoard, 5, ImpactMaterial.Wood, 1.5f, WoodDust), woodSounds.Value),
+            new Breakage(80f, 600f, BreakableArt.CrateBoard, 5, ImpactMaterial.Wood, 1.5f, WoodDust), GameSounds.WoodBreaks),
     ];
-
-    private static AudioClip Named(AudioClip clip, string name)
-    {
-        clip.name = name;
-        return clip;
-    }
 
     private static ItemData Item(int id, string assetName, string shownName, string description, Recipe recipe, Breakage breakage, AudioClip[] sounds) => new()
     {

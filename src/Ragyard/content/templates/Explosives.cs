@@ -1,4 +1,5 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
 using Ragyard.Engine;
 using Ragyard.Weapons;
 using Ragyard.World;
@@ -98,23 +99,7 @@ public static class Explosives
         bomb.decalRadius = blast.radius * 0.3f;
         bomb.particle = blast.soundSize >= 1.5f ? bigEffect.Value : smallEffect.Value;
         bomb.underwaterParticle = bomb.particle;
-        bomb.explosionSound = ExplosionSound(blast.soundSize);
-    }
-
-    private static readonly Dictionary<float, AudioClip> sounds = new();
-
-    private static AudioClip ExplosionSound(float size)
-    {
-        lock (sounds)
-        {
-            if (!sounds.TryGetValue(size, out var clip))
-            {
-                clip = SoundSynth.Explosion(size, seed: (int)(size * 10));
-                clip.name = $"explosion-{size:0.0}";
-                sounds[size] = clip;
-            }
-            return clip;
-        }
+        bomb.explosionSound = GameSounds.Explosion(blast.soundSize);
     }
 
     private static Template BuildScorch() => Template.Build("Scorch", root =>

@@ -1,3 +1,4 @@
+using Ragyard.Content.Sounds;
 using Ragyard.Damage;
 using Ragyard.Engine;
 
@@ -102,7 +103,7 @@ public static class FireEffects
         light.pointLightOuterRadius = 1.6f * halfSize / 0.4f;
 
         var crackle = root.AddComponent<AudioSource>();
-        crackle.clip = SoundSynth.FireCrackleLoop();
+        crackle.clip = GameSounds.FireCrackle;
         crackle.loop = true;
         crackle.playOnAwake = true;
         crackle.spatialBlend = 1f;

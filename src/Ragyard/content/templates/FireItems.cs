@@ -1,4 +1,5 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
 using Ragyard.Damage;
 using Ragyard.Engine;
 using Ragyard.World;
@@ -17,7 +18,7 @@ public static class FireItems
         Item(TorchId, "Torch", "Torch", "A stick with a pitch-soaked rag at the end. Activate to light it; its flame sets wood, and people, alight.",
             ItemCategory.Pyrotechnic, FireArt.Torch, Torch()),
         Item(ExtinguisherId, "Extinguisher", "Extinguisher", "A charged spray extinguisher. Activate to spray, again to stop; the cloud puts out whatever burns.",
-            ItemCategory.Medicine, FireArt.Extinguisher, Extinguisher()),
+            ItemCategory.Pyrotechnic, FireArt.Extinguisher, Extinguisher()),
     ];
 
     private static Template Torch()

@@ -33,13 +33,13 @@ public static class Firearms
     public static IEnumerable<ItemData> Items()
     {
         yield return Gun(500, "Pistol", "Pistol", "A compact semi-automatic. Light recoil, modest punch.",
-            new GunRecipe("Pistol", 0.9f, SoundSynth.Pistol, (13, 2), (6, 0), null, null, (2, 6), 0.22f)
+            new GunRecipe("Pistol", 0.9f, GameSounds.Pistol, (13, 2), (6, 0), null, null, (2, 6), 0.22f)
             {
                 tune = w => Tune(w, damage: [12, 20], destruction: [30, 50], spread: 2, cooldown: 0.15f, recoil: 1.2f, push: 150f,
                     pierce: 2f, range: 40f, radius: [new(2f, 2f), new(3f, 2f)]),
             });
         yield return Gun(501, "Revolver", "Revolver", "Six heavy rounds. Slow to fire, hard to forget.",
-            new GunRecipe("Revolver", 1.3f, SoundSynth.Pistol, (16, 2), (4, 1), null, null, (3, 7), 0.3f)
+            new GunRecipe("Revolver", 1.3f, GameSounds.Pistol, (16, 2), (4, 1), null, null, (3, 7), 0.3f)
             {
                 tune = w =>
                 {
@@ -49,21 +49,21 @@ public static class Firearms
                 },
             });
         yield return Gun(502, "SubmachineGun", "Submachine Gun", "Small, fast and hungry for ammunition. Hold F to empty it.",
-            new GunRecipe("SubmachineGun", 2.6f, SoundSynth.Pistol, (25, 2), (12, 0), (14, 0), (20, 4), (5, 6), 0.26f)
+            new GunRecipe("SubmachineGun", 2.6f, GameSounds.Pistol, (25, 2), (12, 0), (14, 0), (20, 4), (5, 6), 0.26f)
             {
                 tune = w => Tune(w, damage: [8, 14], destruction: [20, 40], spread: 4, cooldown: 0.07f, recoil: 0.8f, push: 100f,
                     pierce: 2f, range: 40f, radius: [new(2f, 2f)]),
             });
         yield return Gun(503, "AssaultRifle", "Assault Rifle", "A rifle for every distance: accurate, quick, loud.",
-            new GunRecipe("AssaultRifle", 3.6f, SoundSynth.Rifle, (48, 3), (24, 1), (24, 0), (36, 6), (22, 9), 0.34f)
+            new GunRecipe("AssaultRifle", 3.6f, GameSounds.Rifle, (48, 3), (24, 1), (24, 0), (36, 6), (22, 9), 0.34f)
             {
                 tune = w => Tune(w, damage: [15, 25], destruction: [40, 70], spread: 2, cooldown: 0.1f, recoil: 1.8f, push: 200f,
                     pierce: 4f, range: 60f, radius: [new(2f, 2f), new(3f, 3f)]),
             });
         yield return Gun(504, "Shotgun", "Shotgun", "A pump shotgun. Eight pellets, a wide cone, short reach.",
-            new GunRecipe("Shotgun", 3.4f, SoundSynth.Shotgun, (49, 2), (20, 1), (30, 0), (30, 5), (15, 5), 0.45f)
+            new GunRecipe("Shotgun", 3.4f, GameSounds.Shotgun, (49, 2), (20, 1), (30, 0), (30, 5), (15, 5), 0.45f)
             {
-                reloadSound = SoundSynth.EmptyClick(3),
+                reloadSound = GameSounds.EmptyClick(3),
                 tune = w =>
                 {
                     Tune(w, damage: [6, 11], destruction: [15, 30], spread: 7, cooldown: 0.7f, recoil: 4f, push: 120f,
@@ -72,9 +72,9 @@ public static class Firearms
                 },
             });
         yield return Gun(505, "SniperRifle", "Sniper Rifle", "A bolt-action rifle. Goes through things, and sometimes through bone.",
-            new GunRecipe("SniperRifle", 6f, SoundSynth.Rifle, (62, 3), (24, 1), (30, 0), (48, 5), (22, 6), 0.5f)
+            new GunRecipe("SniperRifle", 6f, GameSounds.Rifle, (62, 3), (24, 1), (30, 0), (48, 5), (22, 6), 0.5f)
             {
-                reloadSound = SoundSynth.EmptyClick(5),
+                reloadSound = GameSounds.EmptyClick(5),
                 tune = w =>
                 {
                     Tune(w, damage: [45, 70], destruction: [100, 160], spread: 0, cooldown: 1.2f, recoil: 5f, push: 500f,
@@ -176,7 +176,7 @@ public static class Firearms
 
         var cycle = root.AddComponent<ShotCycle>();
         cycle.weapon = weapon;
-        cycle.caseSound = SoundSynth.CaseTinkle(r.name.Length);
+        cycle.caseSound = GameSounds.CaseTinkle(r.name.Length);
         var interactable = root.AddComponent<Interactable>();
         interactable.hasActivationState = false;
         interactable.canBeToggle = true;

@@ -38,13 +38,6 @@ public static class People
         }
     }
 
-    private static readonly Lazy<AudioClip> BoneBreakSound = new(() =>
-    {
-        var clip = SoundSynth.BoneBreak(seed: 3);
-        clip.name = "bone-break";
-        return clip;
-    });
-
     /// <summary>One part of the body: its picture, the joint to its parent, and how it weighs, bends and breaks.</summary>
     private sealed record PartSpec(
         string name,
@@ -148,7 +141,7 @@ public static class People
         skull.explosionDamageMultiplier = 0.5f;
         skull.destructionParticle = PersonEffects.HeadBurst(zombie);
         skull.gorelessDestructionParticle = PersonEffects.CleanPuff;
-        skull.destroySounds = [BoneBreakSound.Value];
+        skull.destroySounds = [GameSounds.BoneBreak];
         skull.deactivateOnDestroy = true;
         torso.part.canBeKnockedOut = true;
         foreach (var b in Parts.Select(p => built[p.name]))
@@ -164,6 +157,20 @@ public static class People
 
         // Spawning and the drag tool address the creature through its chest.
         root.AddComponent<ObjectMediator>().mainObject = torso.po;
+
+        // Saved as one modular object: the chest first (its object number comes first in a save),
+        // then every other part and its joint in the table's order.
+        var modular = torso.obj.AddComponent<ModularObject>();
+        var order = Parts.Select(p => built[p.name]).OrderBy(b => b == torso ? 0 : 1).ToList();
+        modular.parts = order.Select(b => b.po).ToList();
+        var hinges = order.Where(b => b.joint != null).Select(b => b.joint!).ToArray();
+        modular.joints = hinges.Select(j => (Joint?)j).ToArray();
+        modular.jointsToSaveLimits = hinges.Select(j => (HingeJoint?)j).ToArray();
+        foreach (var b in order)
+        {
+            b.po.modularObject = b == torso ? modular : null;
+            b.po.mainObject = b == torso ? null : torso.po;
+        }
     });
 
     /// <summary>The person standing, every part in its place and draw order: the inventory picture.</summary>
@@ -286,7 +293,7 @@ public static class People
         part.force = isArm ? PersonTuning.ArmBalance : PersonTuning.BearingBalance;
         part.animForce = isArm ? PersonAnimations.ArmForce : PersonAnimations.BearingForce;
         part.canBreak = partSpec.canBreak;
-        part.breakSound = BoneBreakSound.Value;
+        part.breakSound = GameSounds.BoneBreak;
         part.partConnection = connection;
         part.breakWoundRadius = [new Vector2(3f, 3f), new Vector2(4f, 3f), new Vector2(3f, 4f)];
         part.fallStrength = part.stabilizing ? PersonTuning.LandingStrength : PersonTuning.FallStrength;

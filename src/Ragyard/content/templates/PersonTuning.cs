@@ -9,10 +9,9 @@ namespace Ragyard.Content.Templates;
 public static class PersonTuning
 {
     /// <summary>
-    /// Balancing rate of the parts that carry the body (trunk, head, legs). The balancing places a
-    /// part at its new angle rather than pushing it there, and a loaded part placed only part of the
-    /// way is pulled back by its joints in the same step; from about 45 per second (90 % of the way
-    /// in a 0.02 s step) a standing body holds, below it folds. 60 places it all the way.
+    /// Balancing rate of the parts that carry the body (trunk, head, legs): 60 per second asks the
+    /// solver to close the whole remaining angle each 0.02 s step (within the parts' turn speed),
+    /// which holds a standing body against its load; much below about 45 it sags at the knees.
     /// </summary>
     public const float BearingBalance = 60f;
 
@@ -20,9 +19,8 @@ public static class PersonTuning
     public const float ArmBalance = 10f;
 
     /// <summary>
-    /// Linear drag while standing (none in the air). Placing the parts every step leaves the body
-    /// creeping sideways at about 0.1 m/s; this holds it to a few millimetres a second and calms a
-    /// stagger, and the walk pulls through it.
+    /// Linear drag while standing (none in the air): it calms a stagger after a shove, and the walk
+    /// pulls through it.
     /// </summary>
     public const float StandingDrag = 2.5f;
 

@@ -9,7 +9,7 @@ public class PropColliderTests
     [Theory]
     [InlineData("TrafficCone", 2)]
     [InlineData("Bucket", 2)]
-    [InlineData("FireExtinguisher", 2)]
+    [InlineData("Extinguisher", 2)]
     [InlineData("Anvil", 2)]
     [InlineData("Vase", 2)]
     // The space under a chair's seat and a table's top must stay open: they keep their outline.

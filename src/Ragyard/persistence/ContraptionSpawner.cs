@@ -1,0 +1,236 @@
+using Ragyard.Content;
+using Ragyard.Engine;
+using Ragyard.World;
+
+namespace Ragyard.Persistence;
+
+/// <summary>
+/// Rebuilds a checked contraption record around a world point: each object from its catalogue
+/// template, then its saved state, the parts, joints and painted wounds of creatures, and draw
+/// orders. Object numbers resolve through the list of built objects, in the saved order.
+/// </summary>
+public static class ContraptionSpawner
+{
+    /// <summary>
+    /// Spawns <paramref name="data"/> with its centre at <paramref name="point"/> (mirrored about it when
+    /// <paramref name="flipped"/>); returns the built objects by object number, or null with a reason
+    /// when an id names no catalogue item — then nothing is built.
+    /// </summary>
+    public static List<PhysicalBehaviour>? Spawn(ContraptionData data, Vector2 point, bool flipped, out string error)
+    {
+        var templates = new Template[data.objectsIDs.Count];
+        for (var k = 0; k < templates.Length; k++)
+        {
+            var id = data.objectsIDs[k];
+            var template = Inventory.Instance?.GetItemById(id) ?? Catalogue.Find(id)?.prefab;
+            if (template == null)
+            {
+                error = $"it holds an item this game does not know (id {id})";
+                return null;
+            }
+            templates[k] = template;
+        }
+        var place = new Placement(point, flipped);
+        var built = new List<PhysicalBehaviour>();
+        for (var k = 0; k < templates.Length; k++)
+        {
+            var root = EngineObject.Instantiate(templates[k], new Vector3(point, 0f), 0f);
+            var pb = root.GetComponent<PhysicalBehaviour>() ?? root.GetComponent<ObjectMediator>()?.mainObject;
+            if (pb == null)
+            {
+                EngineObject.Destroy(root);
+                continue;
+            }
+            pb.itemID = data.objectsIDs[k];
+            ActionManager.AddObject(root);
+            var modularData = k < data.modularObjects.Count ? data.modularObjects[k] : null;
+            if (pb.modularObject is { } modular && modularData is { isEmpty: false })
+            {
+                if (!modular.parts.Contains(pb))
+                {
+                    built.Add(pb);
+                    Apply(pb, data.objects[k], place);
+                }
+                RestoreModular(modular, modularData, place, built);
+            }
+            else
+            {
+                built.Add(pb);
+                Apply(pb, data.objects[k], place);
+            }
+        }
+        RestoreCreatures(data, built);
+        foreach (var s in data.sortingLayers)
+        {
+            if (s.id < built.Count && Exists(built[s.id]))
+            {
+                SetSortingOrder(built[s.id], s.sortingOrder);
+            }
+        }
+        error = "";
+        return built;
+    }
+
+    private readonly record struct Placement(Vector2 point, bool flipped)
+    {
+        public Vector3 Position(Vector3 offset) => new(point.X + (flipped ? -offset.X : offset.X), point.Y + offset.Y, 0f);
+
+        public float Rotation(float z) => flipped ? -z : z;
+
+        public Vector3 Scale(Vector3 s) => flipped ? new Vector3(-s.X, s.Y, s.Z) : s;
+    }
+
+    private static bool Exists(EngineObject? o) => EngineObject.Exists(o);
+
+    private static void Apply(PhysicalBehaviour pb, ObjectData o, Placement place)
+    {
+        var t = pb.transform;
+        t.position = place.Position(o.position);
+        t.rotation = place.Rotation(o.rotation.Z);
+        var parentScale = t.parent?.lossyScale ?? Vector3.One;
+        var s = place.Scale(o.scale);
+        t.localScale = new Vector3(s.X / NonZero(parentScale.X), s.Y / NonZero(parentScale.Y), s.Z / NonZero(parentScale.Z));
+        pb.sceneObject.layer = o.layer;
+        if (pb.rb is { } rb)
+        {
+            if (o.freezing)
+            {
+                rb.bodyType = RigidbodyType.Static;
+            }
+            if (!o.gravity)
+            {
+                rb.gravityScale = 0f;
+            }
+        }
+        if (o.activated && pb.GetComponent<Interactable>() is { } interactable)
+        {
+            interactable.Interact();
+        }
+        if (o.destroyed)
+        {
+            pb.sceneObject.SetActive(false);
+        }
+    }
+
+    private static float NonZero(float v) => MathF.Abs(v) < 1e-6f ? 1f : v;
+
+    private static void RestoreModular(ModularObject modular, ModularObjectData d, Placement place, List<PhysicalBehaviour> built)
+    {
+        for (var j = 0; j < modular.joints.Length && j < d.destroyedJoints.Count; j++)
+        {
+            if (d.destroyedJoints[j] && modular.joints[j] is { } joint)
+            {
+                EngineObject.Destroy(joint);
+                modular.joints[j] = null;
+            }
+        }
+        for (var j = 0; j < modular.jointsToSaveLimits.Length && j < d.jointLimits.Count; j++)
+        {
+            if (modular.jointsToSaveLimits[j] is { } hinge)
+            {
+                hinge.limits = new JointAngleLimits(d.jointLimits[j].min, d.jointLimits[j].max);
+            }
+        }
+        var living = 0;
+        for (var j = 0; j < modular.parts.Count; j++)
+        {
+            var part = modular.parts[j];
+            if (!Exists(part))
+            {
+                continue;
+            }
+            built.Add(part);
+            if (j < d.objects.Count)
+            {
+                Apply(part, d.objects[j], place);
+            }
+            if (part.living is not { } body)
+            {
+                continue;
+            }
+            if (living < d.livingParts.Count)
+            {
+                RestoreLiving(body, d.livingParts[living], d.objects.Count > j && d.objects[j].destroyed);
+            }
+            if (living < d.texturePixels.Count && d.texturePixels[living].positions.Length > 0 && body.woundBehaviour is { } wounds)
+            {
+                wounds.RestorePaintedPixels(d.texturePixels[living].positions, d.texturePixels[living].colors);
+            }
+            living++;
+        }
+    }
+
+    private static void RestoreLiving(Creatures.LivingBehaviour body, LivingPartData p, bool destroyed)
+    {
+        body.health = p.health;
+        body.HandleLivingState();
+        body.isFireproof = p.fireproof;
+        body.isImmortal = p.immortality;
+        body.isUnderwaterBreathing = p.waterBreathing;
+        if (destroyed)
+        {
+            body.transform.SetParent(null);
+            if (body.physicalBehaviour is { } owner)
+            {
+                owner.parent = null;
+            }
+        }
+        if (body.livingPart is { } part && Exists(part.connectedJoint))
+        {
+            if (p.broken && part.canBreak)
+            {
+                part.BreakPart(false);
+            }
+            if (p.freezed)
+            {
+                part.connectedJoint!.motor = new JointMotor(0f, Creatures.EntityConnection.FrozenJointTorque);
+                part.connectedJoint.useMotor = true;
+            }
+        }
+        if (p.burning)
+        {
+            body.physicalBehaviour?.fireDamage?.StartBurning();
+        }
+        body.isZombie = p.zombie;
+    }
+
+    private static void RestoreCreatures(ContraptionData data, List<PhysicalBehaviour> built)
+    {
+        foreach (var c in data.creatures)
+        {
+            if (c.id >= built.Count || built[c.id].living?.livingPart?.humanBeh is not { } human)
+            {
+                continue;
+            }
+            var n = 0;
+            foreach (var part in human.bodyPartsBeh)
+            {
+                if (!Exists(part))
+                {
+                    continue;
+                }
+                if (n < c.forces.Count)
+                {
+                    part.force = c.forces[n];
+                }
+                n++;
+            }
+            if (c.animation >= 0)
+            {
+                human.SetAnimation(c.animation);
+            }
+        }
+    }
+
+    private static void SetSortingOrder(PhysicalBehaviour pb, int order)
+    {
+        if (pb.GetComponent<DynamicLayerGroup>() is { } group)
+        {
+            group.SetLayer(order);
+        }
+        else if (pb.spriteRenderer is { } sprite)
+        {
+            sprite.sortingOrder = order;
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using Ragyard.Content;
+using Ragyard.Creatures;
+using Ragyard.Persistence;
+using Ragyard.World;
+
+namespace Ragyard.Tests.Persistence;
+
+/// <summary>A selection saved as a record, written, read back and spawned again elsewhere.</summary>
+public sealed class ContraptionRoundTripTests : IDisposable
+{
+    private readonly Sandbox sandbox = new();
+    private readonly ContraptionManager manager = new SceneObject("Contraptions").AddComponent<ContraptionManager>();
+
+    public void Dispose() => sandbox.Dispose();
+
+    private static ContraptionData ThroughTheFile(ContraptionData record)
+    {
+        Assert.True(ContraptionFile.TryParse(JsonRecords.ToJsonUtf8(record), out var read, out var error), error);
+        return read;
+    }
+
+    [Fact]
+    public void APlainItemIsOneObjectWithEmptySideLists()
+    {
+        var crate = Sandbox.Spawn(Catalogue.Find(0)!, new Vector2(2f, 1f)).GetComponent<PhysicalBehaviour>()!;
+        sandbox.Run(0.5f);
+        var d = manager.Collect("Crate", [crate]);
+        Assert.Equal([0], d.objectsIDs);
+        Assert.Single(d.objects);
+        Assert.True(Assert.Single(d.modularObjects).isEmpty);
+        Assert.Single(d.sortingLayers);
+        Assert.Empty(d.creatures);
+        Assert.Empty(d.wires);
+        Assert.Empty(d.pins);
+        Assert.Empty(d.parameters);
+        Assert.Equal(Vector3.Zero, d.objects[0].position);
+    }
+
+    [Fact]
+    public void AWoundedPersonComesBackWithEachPartsHealthBrokenBoneTornLimbAndWoundPixels()
+    {
+        var root = Sandbox.Spawn(Catalogue.Find(100)!, new Vector2(0f, 1f));
+        var crate = Sandbox.Spawn(Catalogue.Find(0)!, new Vector2(1.5f, 0.5f)).GetComponent<PhysicalBehaviour>()!;
+        sandbox.Run(1f);
+        var human = root.GetComponent<HumanoidBehaviour>()!;
+        LivingPart Part(HumanoidBehaviour h, string name) => h.bodyPartsBeh.Single(p => p.name == name);
+        var arm = Part(human, "LowerArmNear");
+        arm.GetComponent<LivingBehaviour>()!.Damage(30f, false, false);
+        arm.BreakPart(false);
+        var torso = Part(human, "UpperTorso").GetComponent<LivingBehaviour>()!;
+        torso.woundBehaviour!.CreateWound(torso.transform.position.ToVector2(), new Vector2(4f, 4f), WoundType.Wound);
+        Part(human, "LowerLegFar").connectedJoint!.breakForce = 0f;
+        sandbox.Run(0.1f);
+
+        var main = human.mainLivingPart!.GetComponent<PhysicalBehaviour>()!.mainObject ?? human.mainLivingPart.GetComponent<PhysicalBehaviour>()!;
+        var saved = ThroughTheFile(manager.Collect("Hurt", [crate, main]));
+        Assert.Equal([0, 100], saved.objectsIDs);
+        Assert.Equal(1, saved.creatures.Single().id);
+        var parts = saved.modularObjects[1];
+        Assert.Contains(true, parts.destroyedJoints);
+
+        var before = Snapshot(human);
+        var painted = torso.woundBehaviour.paintedPixels.Count;
+        Assert.True(painted > 0);
+
+        var built = ContraptionSpawner.Spawn(saved, new Vector2(8f, 2f), false, out var error);
+        Assert.NotNull(built);
+        var copy = built!.Select(b => b.living?.livingPart?.humanBeh).First(h => h != null && h != human)!;
+        // Where the copy was placed, before a step moves it (in the air) and the original (on the ground) differently.
+        var offsetBefore = crate.transform.position - human.mainLivingPart.transform.position;
+        var offsetAfter = built.First(b => b.itemID == 0).transform.position - copy.mainLivingPart!.transform.position;
+        sandbox.Frame();
+        var after = Snapshot(copy);
+        Assert.Equal(before.Select(p => (p.name, p.health, p.broken, p.joined)), after.Select(p => (p.name, p.health, p.broken, p.joined)));
+        var copiedTorso = Part(copy, "UpperTorso").GetComponent<LivingBehaviour>()!.woundBehaviour!;
+        Assert.Equal(torso.woundBehaviour.paintedPixels, copiedTorso.paintedPixels);
+        Assert.Equal(torso.woundBehaviour.GetPaintedColors(), copiedTorso.GetPaintedColors());
+
+        // The arrangement moves as a whole: the crate keeps its place beside the person.
+        Assert.Equal(offsetBefore.X, offsetAfter.X, 2);
+        Assert.Equal(offsetBefore.Y, offsetAfter.Y, 2);
+    }
+
+    private static List<(string name, float health, bool broken, bool joined)> Snapshot(HumanoidBehaviour h) =>
+        h.bodyPartsBeh.Select(p => (p.name, p.GetComponent<LivingBehaviour>()!.health,
+            p.connectedJoint != null && EngineObject.Exists(p.connectedJoint) && !p.connectedJoint.useLimits,
+            p.connectedJoint != null && EngineObject.Exists(p.connectedJoint))).ToList();
+
+    [Fact]
+    public void AnIdThisGameDoesNotKnowBuildsNothing()
+    {
+        var d = ContraptionSamples.Full();
+        d.objectsIDs[2] = 999999;
+        var before = sandbox.scene.FindObjectsOfType<PhysicalBehaviour>().Length;
+        Assert.Null(ContraptionSpawner.Spawn(d, Vector2.Zero, false, out var error));
+        Assert.Contains("999999", error);
+        sandbox.Frame();
+        Assert.Equal(before, sandbox.scene.FindObjectsOfType<PhysicalBehaviour>().Length);
+    }
+}
