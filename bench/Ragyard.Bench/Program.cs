@@ -38,7 +38,10 @@ PhysicsBench.Register(bench);
 WorldBench.Register(bench);
 CreatureBench.Register(bench);
 WeaponBench.Register(bench);
+BuildingBench.Register(bench);
 CodecBench.Register(bench);
+ContraptionBench.Register(bench);
+MapBench.Register(bench);
 YardBench.Register(bench);
 bench.Run();
 if (csv != null)

@@ -151,6 +151,12 @@ public static class ScriptParser
                 return new TypeCommand(line, string.Join(' ', args));
             case "click":
                 return new ClickCommand(line, Rest(args, "click WIDGET-NAME"));
+            case "doubleclick":
+                return new DoubleClickCommand(line, ExactPoint(args, "doubleclick"));
+            case "rightclick":
+                return new RightClickCommand(line, ExactPoint(args, "rightclick"));
+            case "menu":
+                return new MenuCommand(line, Rest(args, "menu CAPTION, e.g. menu \"Disable gravity\""));
             case "screenshot":
                 Count(args, 1, "screenshot FILE");
                 return new ScreenshotCommand(line, OutputPath(args[0], "screenshot FILE"));
@@ -159,6 +165,10 @@ public static class ScriptParser
                 return new DumpCommand(line, OutputPath(args[0], "dump FILE"));
             case "tool":
                 return new ToolCommand(line, Rest(args, "tool NAME"));
+            case "scene":
+                return new SceneCommand(line, Rest(args, "scene NAME"));
+            case "map":
+                return new MapCommand(line, Rest(args, "map FILE"));
             case "activate":
             {
                 var (point, used) = TrailingPoint(args, "activate X Y");
@@ -168,6 +178,38 @@ public static class ScriptParser
                 }
                 return new ActivateCommand(line, point);
             }
+            case "save":
+            {
+                const string form = "save NAME [X1 Y1 X2 Y2]";
+                if (args.Count == 0)
+                {
+                    throw new LineError($"missing arguments: {form}");
+                }
+                if (args.Count >= 5 && args.Skip(args.Count - 4).All(IsNumber))
+                {
+                    var n = args.Count - 4;
+                    var (x1, y1, x2, y2) = (Number(args[n]), Number(args[n + 1]), Number(args[n + 2]), Number(args[n + 3]));
+                    var box = Rect.MinMax(Math.Min(x1, x2), Math.Min(y1, y2), Math.Max(x1, x2), Math.Max(y1, y2));
+                    return new SaveCommand(line, string.Join(' ', args.GetRange(0, n)), box);
+                }
+                return new SaveCommand(line, string.Join(' ', args), null);
+            }
+            case "load":
+            {
+                const string form = "load NAME X Y";
+                if (args.Count < 3)
+                {
+                    throw new LineError($"missing arguments: {form}");
+                }
+                var (point, used) = TrailingPoint(args, form);
+                return new LoadCommand(line, string.Join(' ', args.GetRange(0, args.Count - used)), point);
+            }
+            case "drop":
+                return new DropCommand(line, Rest(args, "drop FILE"));
+            case "saveworld":
+                return new SaveWorldCommand(line, Rest(args, "saveworld NAME"));
+            case "loadworld":
+                return new LoadWorldCommand(line, Rest(args, "loadworld NAME"));
             case "timescale":
                 Count(args, 1, "timescale X");
                 return new TimeScaleCommand(line, NonNegative(args[0], "time scale"));
@@ -432,6 +474,8 @@ public static class ScriptParser
         }
         return path;
     }
+
+    private static bool IsNumber(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v);
 
     private static float Number(string s)
     {

@@ -51,9 +51,11 @@ public static class ContraptionFile
         return true;
     }
 
-    // Only a regular file is read, and never more than the cap, whatever the file says its length is
-    // (a device or a pipe reports 0 and never ends, and a pipe blocks whoever opens it).
-    internal static bool TryReadBytes(string file, out byte[] bytes, out string error)
+    /// <summary>
+    /// The bytes of a regular file, never more than the cap, whatever the file says its length is
+    /// (a device or a pipe reports 0 and never ends, and a pipe blocks whoever opens it).
+    /// </summary>
+    public static bool TryReadBytes(string file, out byte[] bytes, out string error)
     {
         bytes = [];
         try

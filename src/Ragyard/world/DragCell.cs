@@ -1,4 +1,5 @@
 using Ragyard.Engine;
+using Ragyard.Persistence;
 using Ragyard.Tools;
 
 namespace Ragyard.World;
@@ -19,6 +20,10 @@ public class DragCell : Component, IBeginDragHandler, IDragHandler, IEndDragHand
     [NonSerialized] private SceneObject? spawnedPreview;
     public bool isContraption;
     public bool isMod;
+    public ContraptionData? contraptionData;
+
+    /// <summary>The contraption's picture, shown over its drag preview.</summary>
+    public Texture? contraptionPicture;
     public string? modFileName;
     public Sprite? createdModSprite;
     public SceneObject? modTemplate;
@@ -97,7 +102,11 @@ public class DragCell : Component, IBeginDragHandler, IDragHandler, IEndDragHand
     /// <summary>Selects this cell's item and shows its preview at the pointer.</summary>
     private void TakeOut()
     {
-        if (itemData != null && !isContraption && !isMod)
+        if (isContraption && contraptionData != null)
+        {
+            SpawnManager.Instance?.SelectContraption(contraptionData);
+        }
+        else if (itemData != null && !isMod)
         {
             SpawnManager.Instance?.Select(itemData);
             DescriptionManager.ShowDescription(itemData.itemDescriprion);
@@ -114,7 +123,19 @@ public class DragCell : Component, IBeginDragHandler, IDragHandler, IEndDragHand
 
     public void MakePreview()
     {
-        if (CameraMovement.isZooming || itemData == null)
+        if (CameraMovement.isZooming)
+        {
+            return;
+        }
+        if (isContraption)
+        {
+            if (contraptionData != null)
+            {
+                spawnedPreview = ContraptionPreview.Build(contraptionData, contraptionPicture, PreviewOrder, SpawnManager.Instance is { isFlipped: true });
+            }
+            return;
+        }
+        if (itemData == null)
         {
             return;
         }

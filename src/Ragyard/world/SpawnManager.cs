@@ -1,4 +1,6 @@
 using Ragyard.Engine;
+using Ragyard.Persistence;
+using Ragyard.Ui;
 
 namespace Ragyard.World;
 
@@ -16,11 +18,15 @@ public class SpawnManager : Component
     public bool isFlipped;
     private bool isAdReady;
     private ItemData? selectedObject;
+    private ContraptionData? selectedContraption;
     private bool isContraption;
     private bool isMod;
 
     /// <summary>The last object spawned from a catalogue item (for scripts and tests).</summary>
     [NonSerialized] public SceneObject? lastSpawned;
+
+    /// <summary>The objects of the last contraption spawned, by object number.</summary>
+    [NonSerialized] public List<PhysicalBehaviour>? lastContraption;
 
     public override void Awake()
     {
@@ -46,15 +52,30 @@ public class SpawnManager : Component
         isMod = false;
     }
 
+    /// <summary>The selection becomes a contraption; the cell keeps its record, every spawn builds anew from it.</summary>
+    public void SelectContraption(ContraptionData contraptionData)
+    {
+        selectedObject = null;
+        selectedContraption = contraptionData;
+        isContraption = true;
+        isMod = false;
+    }
+
     /// <summary>Spawns the selection at the pointer's world position.</summary>
     public void Spawn() => SpawnAt(Utility.mousePosition);
 
     /// <summary>Spawns the selection at a world point, exactly as a release of the pointer there would.</summary>
     public SceneObject? SpawnAt(Vector3 worldPoint)
     {
-        if (isContraption || isMod)
+        if (isContraption)
         {
-            // Contraptions and custom items arrive with their file formats.
+            var built = SpawnContraption(worldPoint);
+            HandleAd();
+            return built?.FirstOrDefault(EngineObject.Exists)?.transform.root.sceneObject;
+        }
+        if (isMod)
+        {
+            // Custom items arrive with their file format.
             HandleAd();
             return null;
         }
@@ -85,6 +106,25 @@ public class SpawnManager : Component
         }
         lastSpawned = root;
         return root;
+    }
+
+    // The record was checked when its file was read; an item this game lacks refuses the whole
+    // contraption with a message, so nothing half-built is left in the yard.
+    private List<PhysicalBehaviour>? SpawnContraption(Vector3 worldPoint)
+    {
+        if (selectedContraption == null)
+        {
+            return null;
+        }
+        var built = ContraptionSpawner.Spawn(selectedContraption, worldPoint.ToVector2(), isFlipped, out var error);
+        if (built == null)
+        {
+            DialogueManager.Instance?.ConfigureButtons(null, null);
+            DialogueManager.Instance?.ShowDialogue(DialogueType.Information, $"{selectedContraption.name} cannot be spawned: {error}.", true, false, "Ok");
+            return null;
+        }
+        lastContraption = built;
+        return built;
     }
 
     /// <summary>Flips the spawn side and mirrors the inventory's icons to show it.</summary>

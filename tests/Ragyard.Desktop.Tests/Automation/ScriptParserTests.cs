@@ -71,7 +71,60 @@ public sealed class ScriptParserTests
             commands.Skip(10));
     }
 
+    [Fact]
+    public void ParsesTheBuildingCommands()
+    {
+        var commands = ScriptParser.Parse(
+            """
+            doubleclick world 1 2
+            rightclick screen 10 20
+            menu "Disable gravity"
+            tool wire 2
+            """);
+        Assert.Equal(
+            new ScriptCommand[]
+            {
+                new DoubleClickCommand(1, new ScriptPoint(PointSpace.World, 1, 2)),
+                new RightClickCommand(2, new ScriptPoint(PointSpace.Screen, 10, 20)),
+                new MenuCommand(3, "Disable gravity"),
+                new ToolCommand(4, "wire 2"),
+            },
+            commands);
+    }
+
+    [Fact]
+    public void ParsesTheContraptionCommandsWithNamesOfSeveralWords()
+    {
+        var commands = ScriptParser.Parse(
+            """
+            save Bridge
+            save "Big bridge" 3 4 -1 -2
+            save Bridge 2
+            load Big bridge 1.5 2
+            load Bridge screen 10 20
+            drop saves/a b.ksave
+            saveworld My yard
+            loadworld "My yard"
+            """);
+        Assert.Equal(
+            new ScriptCommand[]
+            {
+                new SaveCommand(1, "Bridge", null),
+                new SaveCommand(2, "Big bridge", Rect.MinMax(-1, -2, 3, 4)),
+                new SaveCommand(3, "Bridge 2", null),
+                new LoadCommand(4, "Big bridge", new ScriptPoint(PointSpace.World, 1.5f, 2f)),
+                new LoadCommand(5, "Bridge", new ScriptPoint(PointSpace.Screen, 10, 20)),
+                new DropCommand(6, "saves/a b.ksave"),
+                new SaveWorldCommand(7, "My yard"),
+                new LoadWorldCommand(8, "My yard"),
+            },
+            commands);
+    }
+
     [Theory]
+    [InlineData("doubleclick 1 2", "line 1: missing arguments: doubleclick POINT")]
+    [InlineData("rightclick world 1", "line 1: missing arguments: rightclick POINT")]
+    [InlineData("menu", "line 1: missing arguments: menu CAPTION")]
     [InlineData("jump 3", "line 1: unknown command 'jump'")]
     [InlineData("press 1 2", "line 1: missing arguments: press POINT")]
     [InlineData("press here 1 2", "line 1: 'here' does not start a point")]
@@ -113,6 +166,11 @@ public sealed class ScriptParserTests
     [InlineData("expect creature Person torn-off", "line 1: a creature condition is")]
     [InlineData("expect creature Person near 1 dead", "line 1: near needs a world point X Y")]
     [InlineData("expect creature dead", "line 1: missing arguments: expect creature CREATURE")]
+    [InlineData("save", "line 1: missing arguments: save NAME")]
+    [InlineData("load Bridge 1", "line 1: missing arguments: load NAME X Y")]
+    [InlineData("load Bridge 1 y", "line 1: 'y' is not a number")]
+    [InlineData("drop", "line 1: missing arguments: drop FILE")]
+    [InlineData("saveworld", "line 1: missing arguments: saveworld NAME")]
     public void RejectsBadLinesNamingTheLine(string line, string expected)
     {
         var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse(line));

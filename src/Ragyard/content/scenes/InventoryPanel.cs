@@ -1,5 +1,6 @@
 using Ragyard.Content.Ui;
 using Ragyard.Engine;
+using Ragyard.Persistence;
 using Ragyard.World;
 
 namespace Ragyard.Content.Scenes;
@@ -23,6 +24,7 @@ public static class InventoryPanel
         (ItemCategory.Medicine, "Medical"),
         (ItemCategory.Energetic, "Explosive"),
         (ItemCategory.Pyrotechnic, "Pyro"),
+        (ItemCategory.Machinery, "Machines"),
         (ItemCategory.Transport, "Vehicles"),
         (ItemCategory.Cloth, "Clothes"),
         (ItemCategory.Contraption, "Saved"),
@@ -49,23 +51,30 @@ public static class InventoryPanel
         flip.onClick.AddListener(() => SpawnManager.Instance?.FlipSide());
 
         var tabArea = UiFactory.CreateRect(panel, "Tabs");
-        tabArea.Place(new Vector2(0.5f, 1), new Vector2(Width - 20, 64), new Vector2(0, -52));
+        // Eleven tabs in three rows of four: five to a row would leave no room for their names.
+        tabArea.Place(new Vector2(0.5f, 1), new Vector2(Width - 20, 98), new Vector2(0, -52));
         var tabGrid = tabArea.AddComponent<GridLayoutGroup>();
-        tabGrid.cellSize = new Vector2((Width - 20 - 4 * 4) / 5f, 30);
+        tabGrid.cellSize = new Vector2((Width - 20 - 3 * 4) / 4f, 30);
         tabGrid.spacing = new Vector2(4, 4);
         tabGrid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        tabGrid.constraintCount = 5;
+        tabGrid.constraintCount = 4;
 
         var pagesArea = UiFactory.CreateRect(panel, "Pages");
-        pagesArea.Stretch(6, 6, 6, 124);
+        pagesArea.Stretch(6, 6, 6, 158);
 
         var categories = new List<Inventory.InventoryCategory>();
+        SceneObject? savedContent = null;
         var tabButtons = new List<Button>();
         foreach (var (category, label) in Tabs)
         {
             var (page, content) = BuildPage(pagesArea, $"{label} Page");
             var hasItems = items.Any(i => i.itemCategory == category);
-            if (!hasItems)
+            if (category == ItemCategory.Contraption)
+            {
+                savedContent = content;
+                BuildSavedButtons(content);
+            }
+            else if (!hasItems)
             {
                 var notice = UiFactory.CreateText(page, "Nothing here yet.\nThese items are still being made.", UiStyle.FontSize, TextAnchor.MiddleCenter, UiStyle.textDim);
                 notice.sceneObject.name = "Empty Notice";
@@ -111,6 +120,14 @@ public static class InventoryPanel
             inv.sideButton = flip;
             inv.panel = rt;
         });
+        if (savedContent != null)
+        {
+            holder.AddComponent<ContraptionLoader>(l =>
+            {
+                l.template = ContraptionCellTemplate();
+                l.content = savedContent;
+            });
+        }
         holder.AddComponent<DescriptionManager>(d =>
         {
             d.descText = description.text;
@@ -174,6 +191,52 @@ public static class InventoryPanel
         text.rectTransform.Stretch(14, 6, 14, 6);
         return (text, panel.sceneObject);
     }
+
+    /// <summary>The first cell of the Saved page: bringing a save in, and seeing where the saves are.</summary>
+    private static void BuildSavedButtons(SceneObject content)
+    {
+        var rt = UiFactory.CreateRect(content, "Saved Buttons");
+        rt.sizeDelta = new Vector2(CellWidth, CellHeight);
+        var import = UiFactory.CreateButton(rt, "Import");
+        import.sceneObject.name = "Import";
+        import.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(CellWidth, 48), new Vector2(0, 0));
+        import.onClick.AddListener(() => ContraptionImporter.Instance?.LoadSaveFiles());
+        var folder = UiFactory.CreateButton(rt, "Open saves folder");
+        folder.sceneObject.name = "Open Saves Folder";
+        folder.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(CellWidth, 52), new Vector2(0, 0));
+        var label = folder.GetComponentInChildren<Text>()!;
+        label.wrap = true;
+        label.fontSize = UiStyle.SmallFontSize - 1;
+        folder.onClick.AddListener(() => ContraptionImporter.Instance?.OpenSavesFolder());
+    }
+
+    /// <summary>A saved contraption's cell: its picture above its name, with delete and share buttons in its top corners.</summary>
+    private static Template ContraptionCellTemplate() => Template.Build("Contraption Cell", root =>
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(CellWidth, CellHeight);
+        var back = root.AddComponent<Image>();
+        UiStyle.ApplyRounded(back);
+        back.color = UiStyle.button;
+        var icon = UiFactory.CreateImage(rt, null, Color.white, "Icon");
+        icon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(CellWidth - 8, 50), new Vector2(0, -27));
+        icon.raycastTarget = false;
+        var caption = UiFactory.CreateText(rt, "", UiStyle.SmallFontSize - 1, TextAnchor.UpperCenter, UiStyle.text);
+        caption.sceneObject.name = "Name";
+        caption.rectTransform.Stretch(4, 4, 4, 78);
+        var cell = root.AddComponent<ContraptionCell>();
+        cell.image = icon;
+        cell.nameText = caption;
+        var delete = UiFactory.CreateButton(rt, "✕", style: ButtonStyle.Destructive);
+        delete.sceneObject.name = "Delete";
+        delete.rectTransform.Place(new Vector2(1, 1), new Vector2(24, 24), new Vector2(-2, -2));
+        delete.onClick.AddListener(cell.DeleteConfirmation);
+        var share = UiFactory.CreateButton(rt, "Share");
+        share.sceneObject.name = "Share";
+        share.rectTransform.Place(new Vector2(0, 1), new Vector2(44, 22), new Vector2(2, -2));
+        share.GetComponentInChildren<Text>()!.fontSize = UiStyle.SmallFontSize - 3;
+        share.onClick.AddListener(cell.Share);
+    });
 
     /// <summary>The template of one cell: a tile with the item's icon above its name.</summary>
     private static Template CellTemplate() => Template.Build("Item Cell", root =>

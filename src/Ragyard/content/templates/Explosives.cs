@@ -24,7 +24,11 @@ public static class Explosives
     [
         Item(400, "HandGrenade", "Hand Grenade", "Pull the pin, count to three. Activate to start the fuse.", ItemCategory.Energetic,
             new Recipe("HandGrenade", ExplosiveArt.HandGrenade, Shape.Traced, 0.6f, 0.5f, 0.2f, ImpactMaterial.Metal, 0.2f),
-            new Blast(5f, 450f, 50, 80, 15, 1f, fuse: 3f), b => b.chainReaction = true),
+            new Blast(5f, 450f, 50, 80, 15, 1f, fuse: 3f), b =>
+            {
+                b.chainReaction = true;
+                ToolTemplates.AddSecondsParameter(b, "Fuse", 0.5f, 60f);
+            }),
         Item(401, "DynamiteStick", "Dynamite", "A stick of blasting explosive with a slow fuse. Activate to light it.", ItemCategory.Pyrotechnic,
             new Recipe("DynamiteStick", ExplosiveArt.DynamiteStick, Shape.Box, 0.3f, 0.6f, 0.05f, ImpactMaterial.Plastic, 0.1f),
             new Blast(6f, 550f, 70, 100, 20, 1.3f, fuse: 4f), b => b.chainReaction = true),
@@ -40,6 +44,7 @@ public static class Explosives
                 screen.transform.SetParent(b.transform, false);
                 screen.transform.localPosition = new Vector3(0f, 0.02f, 0f);
                 b.timerText = screen.GetComponent<CountdownDisplay>();
+                ToolTemplates.AddSecondsParameter(b, "Timer", 1f, 5999f);
             }),
         Item(403, "ImpactBomb", "Impact Bomb", "Goes off when it is thrown at anything hard. Activate for a one-second fuse.", ItemCategory.Energetic,
             new Recipe("ImpactBomb", ExplosiveArt.ImpactBomb, Shape.Circle, 2f, 0.5f, 0.1f, ImpactMaterial.Metal, 0.4f),
