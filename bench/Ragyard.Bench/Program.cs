@@ -38,10 +38,12 @@ PhysicsBench.Register(bench);
 WorldBench.Register(bench);
 CreatureBench.Register(bench);
 WeaponBench.Register(bench);
+BlastBench.Register(bench);
 BuildingBench.Register(bench);
 CodecBench.Register(bench);
 ContraptionBench.Register(bench);
 MapBench.Register(bench);
+WorldSaveBench.Register(bench);
 YardBench.Register(bench);
 bench.Run();
 if (csv != null)
