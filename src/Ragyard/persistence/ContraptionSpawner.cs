@@ -34,7 +34,8 @@ public static class ContraptionSpawner
         var built = new List<PhysicalBehaviour>();
         for (var k = 0; k < templates.Length; k++)
         {
-            var root = EngineObject.Instantiate(templates[k], new Vector3(point, 0f), 0f);
+            // Made where it will stand: a thousand things made on one spot would all touch one another at once.
+            var root = EngineObject.Instantiate(templates[k], place.Position(data.objects[k].position), place.Rotation(data.objects[k].rotation.Z));
             var pb = root.GetComponent<PhysicalBehaviour>() ?? root.GetComponent<ObjectMediator>()?.mainObject;
             if (pb == null)
             {
