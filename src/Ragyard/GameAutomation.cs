@@ -16,6 +16,9 @@ public static class GameAutomation
     /// <summary>Registers the game's scenes with the scene manager (0 menu, 1 sandbox, 2 item editor, 3 map editor).</summary>
     public static void RegisterScenes()
     {
+        // The host registers the scenes once, at start, with the data folder chosen: the moment the
+        // custom items that come with the game are put in place for a first start.
+        Editors.ShippedMods.InstallOnce();
         SceneManager.Register(SandboxScene.BuildIndex, "sandbox", SandboxScene.Build);
     }
 
