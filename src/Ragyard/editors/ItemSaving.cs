@@ -53,9 +53,9 @@ public static class ItemSaving
         return true;
     }
 
-    /// <summary>The file an item of this name is kept in, or null when the name cannot be a file's.</summary>
+    /// <summary>The file an item of this name is kept in, or null when the name cannot be a file's (a separator, ".", "..").</summary>
     public static string? FileOf(string? name) =>
-        !string.IsNullOrEmpty(name) && AppPaths.TryResolveInside(path, name + ending, out var file) ? file : null;
+        AppPaths.IsSafeFileName(name) && AppPaths.TryResolveInside(path, name + ending, out var file) ? file : null;
 
     /// <summary>The name other files use for the item in <paramref name="file"/>: its base name, without folder and ending.</summary>
     public static string FileNameOf(string file)

@@ -60,7 +60,7 @@ public static class ModItemCheck
         {
             return $"its name is longer than {MaxNameLength} letters";
         }
-        if (d.name.Length > 0 && !AppPaths.IsSafeFileName(d.name + ItemSaving.ending))
+        if (d.name.Length > 0 && (!AppPaths.IsSafeFileName(d.name) || !AppPaths.IsSafeFileName(d.name + ItemSaving.ending)))
         {
             return $"its name \"{Printable(d.name)}\" cannot be a file name";
         }
