@@ -11,4 +11,5 @@ CreatureBench.Register(bench);
 WeaponBench.Register(bench);
 CodecBench.Register(bench);
 ContraptionBench.Register(bench);
+ModsBench.Register(bench);
 bench.Run();

@@ -21,32 +21,102 @@ public partial class Inventory
     /// <summary>Custom item files that could not be shown at start, each with its reason.</summary>
     [NonSerialized] public List<string> refusedMods = new();
 
-    [NonSerialized] private string? pendingModNotice;
+    /// <summary>The strip over the pages while custom items load: a bar that fills as they come, and its caption.</summary>
+    public SceneObject? modsProgress;
 
-    /// <summary>Every custom item file of the folder becomes cells; one that fails is skipped, and the next still loads.</summary>
+    public RectTransform? modsProgressBar;
+
+    public Text? modsProgressText;
+
+    /// <summary>Most time a frame spends making custom item cells while they load.</summary>
+    public const float ModCellsBudgetMs = 4f;
+
+    [NonSerialized] private string? pendingModNotice;
+    [NonSerialized] private ModLoading? modLoading;
+
+    /// <summary>Custom item files are still being read; their cells arrive over the next frames.</summary>
+    public bool isLoadingMods => modLoading != null;
+
+    /// <summary>
+    /// Every custom item file of the folder becomes cells; one that fails is skipped, and the next
+    /// still loads. The files are read and their pictures decoded off the frame loop; the cells
+    /// are made a few at a time each frame, in folder order, with a progress bar on the Mods page.
+    /// </summary>
     public void LoadMods()
     {
         refusedMods.Clear();
-        foreach (var file in ItemSaving.Files())
+        var files = ItemSaving.Files();
+        if (files.Count == 0)
         {
-            if (!ModItemFile.TryRead(file, out var data, out var error))
+            return;
+        }
+        modLoading = new ModLoading(files);
+        ShowModsProgress();
+    }
+
+    /// <summary>Makes every remaining custom item cell now, waiting for the files to be read.</summary>
+    public void FinishLoadingMods()
+    {
+        modLoading?.WaitForWorker();
+        TakeLoadedMods(float.PositiveInfinity);
+    }
+
+    private void TakeLoadedMods(float budgetMs)
+    {
+        if (modLoading == null)
+        {
+            return;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalMilliseconds < budgetMs && modLoading.TryTake(out var loaded))
+        {
+            if (loaded.data == null)
             {
-                RefuseMod(file, error);
+                RefuseMod(loaded.file, loaded.error);
+                continue;
+            }
+            if (ModCells(ItemSaving.FileNameOf(loaded.file)).Any())
+            {
+                // Imported while the folder was still being read: its cells are in already.
                 continue;
             }
             try
             {
-                InitializeModItem(data, file, -1);
+                InitializeModItem(loaded.data, loaded.file, -1, loaded.picture, loaded.icon);
             }
             catch (Exception e) when (e is ImageDecodeException or InvalidDataException)
             {
-                RefuseMod(file, e.Message);
+                RefuseMod(loaded.file, e.Message);
             }
         }
-        if (refusedMods.Count > 0)
+        if (modLoading.isFinished)
         {
-            var head = refusedMods.Count == 1 ? "This custom item could not be read and is not in the inventory" : "These custom items could not be read and are not in the inventory";
-            pendingModNotice = head + ":\n" + string.Join("\n", refusedMods);
+            modLoading.Dispose();
+            modLoading = null;
+            if (refusedMods.Count > 0)
+            {
+                var head = refusedMods.Count == 1 ? "This custom item could not be read and is not in the inventory" : "These custom items could not be read and are not in the inventory";
+                pendingModNotice = head + ":\n" + string.Join("\n", refusedMods);
+            }
+        }
+        ShowModsProgress();
+    }
+
+    private void ShowModsProgress()
+    {
+        var loading = modLoading;
+        modsProgress?.SetActive(loading != null);
+        if (loading == null)
+        {
+            return;
+        }
+        if (modsProgressBar != null)
+        {
+            modsProgressBar.anchorMax = new Vector2(loading.total == 0 ? 1f : (float)loading.done / loading.total, 1f);
+        }
+        if (modsProgressText != null)
+        {
+            modsProgressText.text = $"Loading custom items {loading.done} / {loading.total}";
         }
     }
 
@@ -59,6 +129,7 @@ public partial class Inventory
     // A question asked at start is answered before this notice shows.
     public override void Update()
     {
+        TakeLoadedMods(ModCellsBudgetMs);
         if (pendingModNotice == null || DialogueManager.Instance is not { } dialogue || dialogue.isOpen)
         {
             return;
@@ -74,7 +145,11 @@ public partial class Inventory
     /// the end). Throws <see cref="InvalidDataException"/> for a category the inventory has no page
     /// for, and <see cref="ImageDecodeException"/> when its picture does not decode; nothing is added then.
     /// </summary>
-    public DragCell? InitializeModItem(ModItemData modItemData, string path, int modListSibling)
+    public DragCell? InitializeModItem(ModItemData modItemData, string path, int modListSibling) =>
+        InitializeModItem(modItemData, path, modListSibling, null, null);
+
+    // The pictures may come decoded already, from the loading worker.
+    private DragCell? InitializeModItem(ModItemData modItemData, string path, int modListSibling, Texture? picture, Texture? icon)
     {
         ArgumentNullException.ThrowIfNull(modItemData);
         if (template == null || inventoryCategories.Length == 0)
@@ -90,8 +165,11 @@ public partial class Inventory
             throw new InvalidDataException("it has no picture");
         }
         // Decoded before any cell is made, so a bad picture adds nothing.
-        var created = ModPictures.PartSprite(modItemData.textures[0], false, modItemData.name);
-        var shown = modItemData.icon.Length > 0 ? ModPictures.IconSprite(modItemData.icon, modItemData.name) : created;
+        var created = picture != null
+            ? Utility.CreateSpriteFromTexture(picture, Math.Max(1, modItemData.textures[0].pixelsPerUnit), false)
+            : ModPictures.PartSprite(modItemData.textures[0], false, modItemData.name);
+        var shown = icon != null ? Utility.CreateSpriteFromTexture(icon, ModPictures.IconPixelsPerUnit, true)
+            : modItemData.icon.Length > 0 ? ModPictures.IconSprite(modItemData.icon, modItemData.name) : created;
         var fileName = ItemSaving.FileNameOf(path);
         var modTemplate = GetItemById(modItemData.templatedID);
 
@@ -177,6 +255,12 @@ public partial class Inventory
         }
         inventorySearch?.CloseSearchPage();
         return sibling;
+    }
+
+    private void StopLoadingMods()
+    {
+        modLoading?.Dispose();
+        modLoading = null;
     }
 
     /// <summary>Shows the Mods page alone.</summary>

@@ -61,6 +61,7 @@ public partial class Inventory : Component
 
     public override void OnDestroy()
     {
+        StopLoadingMods();
         if (Instance == this)
         {
             Instance = null;

@@ -36,8 +36,24 @@ public sealed class ModItemsInWorldTests : IDisposable
         }
     }
 
-    /// <summary>The sandbox starts when first used, so a test can put files in the folder before the inventory reads them.</summary>
-    private Sandbox sandbox => current ??= new Sandbox();
+    /// <summary>
+    /// The sandbox starts when first used, so a test can put files in the folder before the inventory
+    /// reads them; it runs frames until the files have been read off the frame loop and their cells made.
+    /// </summary>
+    private Sandbox sandbox => current ??= Started();
+
+    private static Sandbox Started()
+    {
+        var started = new Sandbox();
+        var frames = 0;
+        while (Inventory.Instance!.isLoadingMods)
+        {
+            Assert.True(++frames < 1000, "the custom items never finished loading");
+            Thread.Sleep(1);
+            started.Frame();
+        }
+        return started;
+    }
 
     private static Inventory inventory => Inventory.Instance!;
 
@@ -97,6 +113,28 @@ public sealed class ModItemsInWorldTests : IDisposable
         Assert.Equal(ModPictures.IconPixelsPerUnit, pistolImage.pixelsPerUnit);
         Assert.NotEqual(pistol.createdModSprite!.texture.width, pistolImage.texture.width);
         Assert.False(dialogue.isOpen);
+    }
+
+    [Fact]
+    public void TheFilesAreReadOffTheFrameLoopWithAProgressBarAndTheirCellsComeInFolderOrder()
+    {
+        for (var i = 0; i < 12; i++)
+        {
+            var d = ShippedMods.Items()[i % 2];
+            d.name = $"Item {i:D2}";
+            Write(ItemSaving.path, d.name + ItemSaving.ending, d);
+        }
+        using var early = new Sandbox();
+        var progress = Inventory.Instance!.modsProgress!;
+        Assert.True(Inventory.Instance.isLoadingMods);
+        Assert.True(progress.activeSelf);
+        while (Inventory.Instance.isLoadingMods)
+        {
+            Thread.Sleep(1);
+            early.Frame();
+        }
+        Assert.False(progress.activeSelf);
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => $"Item {i:D2}"), ModsPageNames());
     }
 
     [Fact]

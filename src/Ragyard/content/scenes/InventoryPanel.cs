@@ -123,6 +123,7 @@ public static class InventoryPanel
         searchPage.SetActive(false);
 
         var description = BuildDescription(canvas);
+        var progress = BuildModsProgress(rt);
 
         var holder = new SceneObject("Inventory");
         holder.SetActive(false);
@@ -141,6 +142,9 @@ public static class InventoryPanel
             inv.modsPage = modsPage;
             inv.modsContent = modsContent;
             inv.modCellTemplate = ModCellTemplate();
+            inv.modsProgress = progress.strip;
+            inv.modsProgressBar = progress.bar;
+            inv.modsProgressText = progress.text;
         });
         if (savedContent != null)
         {
@@ -230,6 +234,26 @@ public static class InventoryPanel
         label.wrap = true;
         label.fontSize = UiStyle.SmallFontSize - 1;
         folder.onClick.AddListener(() => ContraptionImporter.Instance?.OpenSavesFolder());
+    }
+
+    /// <summary>A strip along the foot of the panel, shown while custom items load: a filling bar and its count.</summary>
+    private static (SceneObject strip, RectTransform bar, Text text) BuildModsProgress(RectTransform panel)
+    {
+        var strip = UiFactory.CreateImage(panel, null, UiStyle.panelFrame.WithAlpha(0.35f), "Mods Progress");
+        strip.raycastTarget = false;
+        strip.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(Width - 20, 26), new Vector2(0, 8));
+        var fill = UiFactory.CreateImage(strip.rectTransform, null, UiStyle.accentDim.WithAlpha(0.8f), "Bar");
+        fill.raycastTarget = false;
+        var bar = fill.rectTransform;
+        bar.anchorMin = Vector2.Zero;
+        bar.anchorMax = new Vector2(0f, 1f);
+        bar.offsetMin = Vector2.Zero;
+        bar.offsetMax = Vector2.Zero;
+        var text = UiFactory.CreateText(strip.rectTransform, "", UiStyle.SmallFontSize, TextAnchor.MiddleCenter, UiStyle.text);
+        text.raycastTarget = false;
+        text.rectTransform.Stretch();
+        strip.sceneObject.SetActive(false);
+        return (strip.sceneObject, bar, text);
     }
 
     /// <summary>The first cell of the Mods page: bringing a custom item in, and seeing where they are.</summary>
