@@ -113,6 +113,11 @@ public sealed class ModItemsInWorldTests : IDisposable
         Assert.Equal(ModPictures.IconPixelsPerUnit, pistolImage.pixelsPerUnit);
         Assert.NotEqual(pistol.createdModSprite!.texture.width, pistolImage.texture.width);
         Assert.False(dialogue.isOpen);
+
+        // Search finds a custom item by its name, once, though it has a cell on two pages.
+        inventory.inventorySearch!.OnInput("army");
+        var found = Assert.Single(inventory.inventorySearch.findedCells);
+        Assert.Equal(ShippedMods.CrateName, found.modItemData!.name);
     }
 
     [Fact]
