@@ -90,6 +90,12 @@ public static class Program
             return CommandLine.UsageExitCode;
         }
 
+        if (options.mapPath != null && !Editors.MapFile.TryRead(options.mapPath, out _, out var mapError))
+        {
+            Console.Error.WriteLine($"Ragyard: the map {options.mapPath} cannot be played: {mapError}");
+            return CommandLine.UsageExitCode;
+        }
+
         if (options.headless)
         {
             return HeadlessHost.Run(options, script);

@@ -51,17 +51,33 @@ public sealed record TypeCommand(int line, string text) : ScriptCommand(line);
 
 public sealed record ClickCommand(int line, string widget) : ScriptCommand(line);
 
+public sealed record DoubleClickCommand(int line, ScriptPoint point) : ScriptCommand(line);
+
+public sealed record RightClickCommand(int line, ScriptPoint point) : ScriptCommand(line);
+
+public sealed record MenuCommand(int line, string caption) : ScriptCommand(line);
+
 public sealed record ScreenshotCommand(int line, string path) : ScriptCommand(line);
 
 public sealed record DumpCommand(int line, string path) : ScriptCommand(line);
 
 public sealed record ToolCommand(int line, string tool) : ScriptCommand(line);
 
+public sealed record SceneCommand(int line, string scene) : ScriptCommand(line);
+
+public sealed record MapCommand(int line, string path) : ScriptCommand(line);
+
 /// <summary><c>save NAME [X1 Y1 X2 Y2]</c>: saves the selection (or what lies in the world box) as a contraption.</summary>
 public sealed record SaveCommand(int line, string name, Rect? box) : ScriptCommand(line);
 
 /// <summary><c>load NAME X Y</c>: spawns a save of the Saved page at a point.</summary>
 public sealed record LoadCommand(int line, string name, ScriptPoint point) : ScriptCommand(line);
+
+/// <summary>Saves the whole yard under a name, as Ctrl+S would.</summary>
+public sealed record SaveWorldCommand(int line, string name) : ScriptCommand(line);
+
+/// <summary>Replaces the yard by the saved world of that name, as choosing it in the list would.</summary>
+public sealed record LoadWorldCommand(int line, string name) : ScriptCommand(line);
 
 /// <summary><c>drop FILE</c>: the file arrives as if dropped on the window.</summary>
 public sealed record DropCommand(int line, string path) : ScriptCommand(line);

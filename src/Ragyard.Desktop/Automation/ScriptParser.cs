@@ -151,6 +151,12 @@ public static class ScriptParser
                 return new TypeCommand(line, string.Join(' ', args));
             case "click":
                 return new ClickCommand(line, Rest(args, "click WIDGET-NAME"));
+            case "doubleclick":
+                return new DoubleClickCommand(line, ExactPoint(args, "doubleclick"));
+            case "rightclick":
+                return new RightClickCommand(line, ExactPoint(args, "rightclick"));
+            case "menu":
+                return new MenuCommand(line, Rest(args, "menu CAPTION, e.g. menu \"Disable gravity\""));
             case "screenshot":
                 Count(args, 1, "screenshot FILE");
                 return new ScreenshotCommand(line, OutputPath(args[0], "screenshot FILE"));
@@ -159,6 +165,10 @@ public static class ScriptParser
                 return new DumpCommand(line, OutputPath(args[0], "dump FILE"));
             case "tool":
                 return new ToolCommand(line, Rest(args, "tool NAME"));
+            case "scene":
+                return new SceneCommand(line, Rest(args, "scene NAME"));
+            case "map":
+                return new MapCommand(line, Rest(args, "map FILE"));
             case "activate":
             {
                 var (point, used) = TrailingPoint(args, "activate X Y");
@@ -196,6 +206,10 @@ public static class ScriptParser
             }
             case "drop":
                 return new DropCommand(line, Rest(args, "drop FILE"));
+            case "saveworld":
+                return new SaveWorldCommand(line, Rest(args, "saveworld NAME"));
+            case "loadworld":
+                return new LoadWorldCommand(line, Rest(args, "loadworld NAME"));
             case "timescale":
                 Count(args, 1, "timescale X");
                 return new TimeScaleCommand(line, NonNegative(args[0], "time scale"));

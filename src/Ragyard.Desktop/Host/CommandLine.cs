@@ -6,6 +6,7 @@ namespace Ragyard.Desktop.Host;
 public sealed record HostOptions
 {
     public string? scene { get; init; }
+    public string? mapPath { get; init; }
     public string? scriptPath { get; init; }
     public string? screenshotPath { get; init; }
     public int? frames { get; init; }
@@ -30,6 +31,7 @@ public static class CommandLine
 
           --scene NAME          open a scene by name or number (game scenes, or the demos
                                 render-demo, widget-demo, sprites2000)
+          --map FILE            play a map file (.kmap) in the sandbox
           --script FILE         run an automation script (one command per line)
           --screenshot FILE     save a PNG of the last frame when the run ends
           --frames N            run N frames, then exit
@@ -92,6 +94,7 @@ public static class CommandLine
                     options = options with { noAudio = true };
                     break;
                 case "--scene":
+                case "--map":
                 case "--script":
                 case "--screenshot":
                 case "--data-dir":
@@ -106,6 +109,7 @@ public static class CommandLine
                     options = arg switch
                     {
                         "--scene" => options with { scene = value },
+                        "--map" => options with { mapPath = value },
                         "--script" => options with { scriptPath = value },
                         "--screenshot" => options with { screenshotPath = value },
                         "--data-dir" => options with { dataDir = value },

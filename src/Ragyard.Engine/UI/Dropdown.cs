@@ -190,11 +190,3 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         value = index;
     }
 }
-
-/// <summary>The invisible full-screen layer under an open dropdown list: a press on it closes the list.</summary>
-public sealed class DropdownBlocker : Component, IPointerDownHandler
-{
-    [NonSerialized] internal Dropdown? owner;
-
-    public void OnPointerDown(PointerEventData e) => owner?.Hide();
-}

@@ -1,16 +1,5 @@
 namespace Ragyard.Engine;
 
-public enum ButtonStyle
-{
-    Normal,
-
-    /// <summary>The active tool, the selected tab, the main choice of a dialogue.</summary>
-    Accent,
-
-    /// <summary>Delete, clear: the only red in the interface.</summary>
-    Destructive,
-}
-
 /// <summary>
 /// Builds widgets in the active scene's look (<see cref="WidgetStyle"/>) with sensible sizes
 /// (canvas units at 1280×720), so a menu is a few lines of game code. Every widget is ordinary

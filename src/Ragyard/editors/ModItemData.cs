@@ -46,13 +46,6 @@ public sealed class ModItemData
     public List<PolygonColliderData> polygonColliders = new();
 }
 
-/// <summary>One part's picture: PNG bytes (empty keeps the template's picture) and its pixels per world unit.</summary>
-public sealed class ItemTextureData
-{
-    public byte[] bytes = [];
-    public int pixelsPerUnit;
-}
-
 /// <summary>A creature's bone pictures, one per body part in part order, and its blood colour.</summary>
 public sealed class EntityData
 {
@@ -84,23 +77,4 @@ public sealed class WeaponData
     public bool isEmpty =>
         barrelPoint == Vector2.Zero && shellPoint == Vector2.Zero && grabPoint == Vector2.Zero && attachmentPoints.Length == 0
         && bulletsPerShot == 0 && spread == 0 && recoil == 0f && cooldown == 0f;
-}
-
-/// <summary>A hand-made box collider in the item's local units.</summary>
-public sealed class BoxColliderData
-{
-    public Vector2 size;
-    public Vector2 offset;
-}
-
-public sealed class CircleColliderData
-{
-    public float radius;
-    public Vector2 offset;
-}
-
-/// <summary>A hand-made polygon collider: its outline in the item's local units.</summary>
-public sealed class PolygonColliderData
-{
-    public Vector2[] points = [];
 }

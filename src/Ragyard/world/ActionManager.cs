@@ -4,11 +4,11 @@ using Ragyard.Ui;
 namespace Ragyard.World;
 
 /// <summary>
-/// The world registry: what the player (or items) put into the world, so that the last addition can
-/// be undone and the world, or parts of it, cleared. It does not own the objects: a destroyed object
-/// takes itself out of the lists.
+/// The world registry: what the player (or items) put into the world, so that the world, or parts
+/// of it, can be cleared; and the history of the player's changes, so that each can be undone and
+/// redone. It does not own the objects: a destroyed object takes itself out of the lists.
 /// </summary>
-public class ActionManager : Component
+public partial class ActionManager : Component
 {
     private static readonly SceneLocal<ActionManager?> instanceInScene = new();
 
@@ -42,6 +42,7 @@ public class ActionManager : Component
         }
         Instance.createdObjects.Add(target);
         Instance.allObjects.Add(target);
+        Instance.Record(target, EntryKind.Object);
     }
 
     public static void AddWire(SceneObject target)
@@ -52,6 +53,7 @@ public class ActionManager : Component
         }
         Instance.createdWires.Add(target);
         Instance.allObjects.Add(target);
+        Instance.Record(target, EntryKind.Wire);
     }
 
     public static void AddDebris(SceneObject target)
@@ -62,6 +64,7 @@ public class ActionManager : Component
         }
         Instance.createdDebris.Add(target);
         Instance.allObjects.Add(target);
+        Instance.Record(target, EntryKind.Debris);
     }
 
     public void RemoveFromHash(SceneObject gameObject)
@@ -71,23 +74,6 @@ public class ActionManager : Component
         createdDebris.Remove(gameObject);
         createdWires.Remove(gameObject);
         allObjects.Remove(gameObject);
-    }
-
-    /// <summary>Undoes the last addition. An entry already destroyed elsewhere is dropped instead, so one press may change nothing visible.</summary>
-    public void Undo()
-    {
-        if (allObjects.Count == 0)
-        {
-            return;
-        }
-        var last = allObjects[^1];
-        allObjects.RemoveAt(allObjects.Count - 1);
-        if (!Exists(last))
-        {
-            return;
-        }
-        RemoveFromHash(last);
-        Destroy(last);
     }
 
     /// <summary>Asks before clearing the world: "Yes" clears it, "No" leaves everything.</summary>
@@ -104,9 +90,10 @@ public class ActionManager : Component
         dialogue.MarkPositiveDestructive();
     }
 
-    /// <summary>Removes every world object, creature, wire and decal; the undo list is left empty.</summary>
+    /// <summary>Removes every world object, creature, wire and decal; undo brings them all back.</summary>
     public void ClearWorld()
     {
+        RecordClear();
         foreach (var pb in FindObjectsOfType<PhysicalBehaviour>())
         {
             Destroy(pb.sceneObject);

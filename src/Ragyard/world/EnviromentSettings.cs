@@ -44,7 +44,16 @@ public class EnviromentSettings : Component
         }
         foreach (var wire in registry.createdWires)
         {
-            if (Exists(wire))
+            if (!Exists(wire))
+            {
+                continue;
+            }
+            // A hidden cable still has to notice a broken joint or a lost end, so only its drawing goes.
+            if (wire.GetComponent<Tools.WireBehaviour>() is { } cable)
+            {
+                cable.SetShown(value);
+            }
+            else
             {
                 wire.SetActive(value);
             }

@@ -13,4 +13,5 @@ public enum ItemCategory
     Transport = 7,
     Cloth = 8,
     Contraption = 9,
+    Machinery = 10,
 }

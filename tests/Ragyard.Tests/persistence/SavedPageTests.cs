@@ -155,6 +155,18 @@ public sealed class SavedPageTests : IDisposable
     }
 
     [Fact]
+    public void TheMenusCopyLeavesACopiedCellAndKeepsTheSelection()
+    {
+        Start();
+        var crate = Sandbox.Spawn(Catalogue.Find(0)!, new Vector2(2f, 0.5f)).GetComponent<PhysicalBehaviour>()!;
+        sandbox!.Frame();
+        ContextActions.CopyObjects([crate]);
+        Assert.Equal([0], loader.Find("Copied")!.contraptionData!.objectsIDs);
+        Assert.Empty(ContraptionSaving.SavedNames());
+        Assert.Single(ContextActions.Paste(new Vector2(-3f, 1f)));
+    }
+
+    [Fact]
     public void TheSaveDialogueAsksBeforeReplacingASaveOfTheSameNameInOtherCaseAndKeepsItsPlace()
     {
         Write(ContraptionSaving.path, "Alpha.ksave", Crate("Alpha"));

@@ -25,6 +25,7 @@ public static class InventoryPanel
         (ItemCategory.Medicine, "Medical"),
         (ItemCategory.Energetic, "Explosive"),
         (ItemCategory.Pyrotechnic, "Pyro"),
+        (ItemCategory.Machinery, "Machines"),
         (ItemCategory.Transport, "Vehicles"),
         (ItemCategory.Cloth, "Clothes"),
         (ItemCategory.Contraption, "Saved"),
@@ -51,13 +52,13 @@ public static class InventoryPanel
         flip.onClick.AddListener(() => SpawnManager.Instance?.FlipSide());
 
         var tabArea = UiFactory.CreateRect(panel, "Tabs");
-        // Three rows: the ten category pages, then the Mods page.
+        // Twelve tabs, the eleven pages and Mods, in three rows of four: five to a row would leave no room for their names.
         tabArea.Place(new Vector2(0.5f, 1), new Vector2(Width - 20, 98), new Vector2(0, -52));
         var tabGrid = tabArea.AddComponent<GridLayoutGroup>();
-        tabGrid.cellSize = new Vector2((Width - 20 - 4 * 4) / 5f, 30);
+        tabGrid.cellSize = new Vector2((Width - 20 - 3 * 4) / 4f, 30);
         tabGrid.spacing = new Vector2(4, 4);
         tabGrid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        tabGrid.constraintCount = 5;
+        tabGrid.constraintCount = 4;
 
         var pagesArea = UiFactory.CreateRect(panel, "Pages");
         pagesArea.Stretch(6, 6, 6, 158);

@@ -1,3 +1,4 @@
+using Ragyard.Content.Templates;
 using Ragyard.Engine;
 using Ragyard.Tools;
 
@@ -23,7 +24,15 @@ public static class PointerTools
         var tools = new SceneObject("Pointer Tools");
         tools.AddComponent<RaycastController>();
         tools.AddComponent<DragTool>();
-        tools.AddComponent<ToolsManager>();
+        var pins = tools.AddComponent<PinTool>(p =>
+        {
+            p.pinPrefab = ToolTemplates.Pin;
+            p.unbreakablePinPrefab = ToolTemplates.UnbreakablePin;
+        });
+        var wires = tools.AddComponent<WireTool>(w => w.wires = ToolTemplates.Cables);
+        var manager = tools.AddComponent<ToolsManager>();
+        manager.pinTool = pins;
+        manager.wireTool = wires;
 
         var (rect, graphic) = BuildSelectionRectangle();
         var selecting = SelectingManager.instance ?? new SceneObject("Selection").AddComponent<SelectingManager>();

@@ -34,7 +34,8 @@ public static class SettingsPanel
 
     public const int CanvasOrder = 30;
 
-    public static void Build()
+    /// <summary>Builds the panel; returns the gear button that opens and closes it.</summary>
+    public static Button Build()
     {
         var postProcessing = BuildPostProcessing();
         var canvas = UiFactory.CreateCanvas("Settings Canvas", CanvasOrder);
@@ -111,6 +112,7 @@ public static class SettingsPanel
         logButton.onClick.AddListener(settings.PlayClickSound);
         logButton.onClick.AddListener(() => logPanel.SetActive(!logPanel.activeSelf));
         panel.sceneObject.SetActive(false);
+        return gear;
     }
 
     private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";

@@ -59,12 +59,14 @@ public static class ToolBar
         var markers = new SceneObject?[5];
         var drag = Add("Drag Tool", ToolBarIcons.Drag, "Drag", () => ChooseTool(tm => tm.SelectMove(), ToolsManager.DragPointer));
         markers[ToolsManager.DragPointer] = Marker(drag);
-        var pin = Add("Pin Tool", ToolBarIcons.Pin, "Pin", () => ChooseTool(tm => tm.SelectPin(), ToolsManager.PinPointer), unavailable: "Pin (coming soon)");
+        var pin = Add("Pin Tool", ToolBarIcons.Pin, "Pin (P)", () => ChooseTool(tm => tm.SelectPin(), ToolsManager.PinPointer), unavailable: "Pin (coming soon)");
         markers[ToolsManager.PinPointer] = Marker(pin);
         var unbreakable = Add("Unbreakable Pin Tool", ToolBarIcons.UnbreakablePin, "Unbreakable pin",
             () => ChooseTool(tm => tm.SelectUnbreakablePin(), ToolsManager.UnbreakablePinPointer), unavailable: "Unbreakable pin (coming soon)");
         markers[ToolsManager.UnbreakablePinPointer] = Marker(unbreakable);
-        var wire = Add("Wire Tool", ToolBarIcons.Wire, "Wire", () => ChooseTool(tm => tm.SelectWire(0), ToolsManager.WirePointer), unavailable: "Wire (coming soon)");
+        var wireX = x;
+        var wire = Add("Wire Tool", ToolBarIcons.Wire, "Wire (W)", () => ChooseTool(tm => tm.SelectWire(WireTool.Instance?.currentCableId ?? 0), ToolsManager.WirePointer),
+            unavailable: "Wire (coming soon)");
         markers[ToolsManager.WirePointer] = Marker(wire);
         var interact = Add("Interact Tool", ToolBarIcons.Interact, "Interact: tap to activate", () => ChooseTool(tm => tm.SetInteractTool(true), ToolsManager.InteractPointer));
         markers[ToolsManager.InteractPointer] = Marker(interact);
@@ -80,9 +82,18 @@ public static class ToolBar
             }
         });
         var gridMarker = Marker(grid);
+        var showWires = Add("Show Wires", ToolBarIcons.ShowWires, "Show wires and ropes", () =>
+        {
+            if (EnviromentSettings.Instance is { } environment)
+            {
+                environment.ChangeRopeDisplaying(environment.isRopeHidden);
+            }
+        });
+        var showWiresMarker = Marker(showWires);
 
         x += GroupGap - Spacing;
         Add("Undo", ToolBarIcons.Undo, "Undo (Ctrl+Z)", () => ActionManager.Instance?.Undo());
+        Add("Redo", ToolBarIcons.Redo, "Redo (Ctrl+Y)", () => ActionManager.Instance?.Redo());
         Add("Clear World", ToolBarIcons.Clear, "Clear the world", () => ActionManager.Instance?.ClearWorldConfirmation(), ButtonStyle.Destructive);
 
         x += GroupGap - Spacing;
@@ -103,6 +114,7 @@ public static class ToolBar
 
         bar.rectTransform.Place(new Vector2(0f, 1f), new Vector2(x + Padding, ButtonSize + 2 * Padding), new Vector2(Left, -8f));
         var (activate, toggle) = BuildHeldButtons(canvas, tipLabel, tipBox);
+        var (strip, cableMarkers) = CableStrip.Build(canvas, new Vector2(Left + wireX, -8f - ButtonSize - 2 * Padding - 4f), tipLabel, tipBox);
         tipBox.transform.SetAsLastSibling();
         HandToTools(markers, activate, toggle);
 
@@ -116,6 +128,9 @@ public static class ToolBar
             c.gridMarker = gridMarker;
             c.pinButtons = [pin, unbreakable];
             c.wireButton = wire;
+            c.showWiresMarker = showWiresMarker;
+            c.cableStrip = strip;
+            c.cableMarkers = cableMarkers;
             c.iconButtons = buttons.ToArray();
         });
     }
@@ -144,7 +159,7 @@ public static class ToolBar
         services.AddComponent<EnviromentSettings>();
     }
 
-    private static Button IconButton(UiFactory.UiParent parent, string name, Sprite icon, ButtonStyle style)
+    internal static Button IconButton(UiFactory.UiParent parent, string name, Sprite icon, ButtonStyle style)
     {
         var rt = UiFactory.CreateRect(parent, name, new Vector2(ButtonSize, ButtonSize));
         var fill = rt.AddComponent<Image>();
@@ -160,7 +175,7 @@ public static class ToolBar
     }
 
     /// <summary>The amber ring and bar that mark a button's tool as the active one; hidden at first.</summary>
-    private static SceneObject Marker(Button button)
+    internal static SceneObject Marker(Button button)
     {
         var ring = UiFactory.CreateRect(button, "Marker");
         ring.Stretch(-3, -3, -3, -3);
@@ -213,7 +228,7 @@ public static class ToolBar
         return (activate, toggle);
     }
 
-    private static void ChooseTool(Action<ToolsManager> select, int marker)
+    internal static void ChooseTool(Action<ToolsManager> select, int marker)
     {
         var tools = ToolsManager.Instance;
         if (tools == null)

@@ -273,6 +273,8 @@ public static class People
         var living = obj.AddComponent<LivingBehaviour>();
         living.isZombie = zombie;
         living.hitParticle = PersonEffects.BloodSpray(zombie);
+        living.decal = PersonEffects.Splash(zombie);
+        obj.AddComponent<Liquids.LiquidSource>();
         living.physicalDamage = PersonTuning.ImpactDamage();
         living.bruiseThreshold = PersonTuning.BruiseThreshold;
         living.criticalBruiseThreshold = PersonTuning.CriticalBruiseThreshold;

@@ -56,9 +56,27 @@ public static class Props
             fire.stopFireOnBurned = true;
             fire.burntTint = new Color(0.35f, 0.3f, 0.28f, 1f);
         }
+        var pierce = PierceStrength(r.material);
+        if (pierce > 0f)
+        {
+            root.AddComponent<Creatures.LumbagableObject>().strength = pierce;
+        }
         var pb = root.AddComponent<PhysicalBehaviour>();
         pb.collisionAudioClips = GameSounds.Impacts(r.material, r.soundWeight);
     });
+
+    /// <summary>
+    /// Piercing force a bullet spends going through a prop of this material (a body part takes 1):
+    /// boards, cardboard, plastic and glass let a round through; metal, stone, concrete and rubber
+    /// stop it. 0 means not penetrable.
+    /// </summary>
+    public static float PierceStrength(ImpactMaterial material) => material switch
+    {
+        ImpactMaterial.Plastic => 0.5f,
+        ImpactMaterial.Glass => 1f,
+        ImpactMaterial.Wood => 2f,
+        _ => 0f,
+    };
 
     private static Collider AddBox(SceneObject root, PixelSprite art)
     {

@@ -3,53 +3,6 @@ namespace Ragyard.Engine;
 // Widgets receive the pointer through these: the event system finds the first object, from the hit
 // widget up through its parents, that has a component implementing the interface.
 
-public interface IPointerEnterHandler
-{
-    void OnPointerEnter(PointerEventData e);
-}
-
-public interface IPointerExitHandler
-{
-    void OnPointerExit(PointerEventData e);
-}
-
-public interface IPointerDownHandler
-{
-    void OnPointerDown(PointerEventData e);
-}
-
-public interface IPointerUpHandler
-{
-    void OnPointerUp(PointerEventData e);
-}
-
-/// <summary>Press and release on the same widget.</summary>
-public interface IPointerClickHandler
-{
-    void OnPointerClick(PointerEventData e);
-}
-
-public interface IBeginDragHandler
-{
-    void OnBeginDrag(PointerEventData e);
-}
-
-/// <summary>Every frame the pointer moves while dragging.</summary>
-public interface IDragHandler
-{
-    void OnDrag(PointerEventData e);
-}
-
-public interface IEndDragHandler
-{
-    void OnEndDrag(PointerEventData e);
-}
-
-public interface IScrollHandler
-{
-    void OnScroll(PointerEventData e);
-}
-
 /// <summary>Sends an event to the handlers of an object or of its nearest ancestor that has any.</summary>
 public static class ExecuteEvents
 {

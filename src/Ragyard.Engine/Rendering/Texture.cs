@@ -1,20 +1,5 @@
 namespace Ragyard.Engine;
 
-/// <summary>How a texture is sampled between texels.</summary>
-public enum FilterMode
-{
-    /// <summary>Nearest texel: pixel art stays crisp.</summary>
-    Point,
-    Bilinear,
-}
-
-/// <summary>What sampling outside 0..1 (or a pixel read outside the texture) gives.</summary>
-public enum TextureWrapMode
-{
-    Clamp,
-    Repeat,
-}
-
 /// <summary>
 /// RGBA32 pixels kept on the CPU. Pixel (0, 0) is the bottom-left corner and y runs upwards, so row 0
 /// of the storage is the bottom row. Writes change only this copy; <see cref="Apply"/> bumps

@@ -41,18 +41,6 @@ public abstract class Wait
     }
 }
 
-/// <summary>A running routine, for stopping it or waiting on it from another routine.</summary>
-public sealed class RoutineHandle
-{
-    internal readonly Routine? routine;
-
-    internal RoutineHandle(Routine? routine) => this.routine = routine;
-
-    public static RoutineHandle None { get; } = new(null);
-
-    public bool isRunning => routine is { finished: false };
-}
-
 internal enum RoutineWaitKind
 {
     NextFrame,

@@ -1,41 +1,5 @@
 namespace Ragyard.Engine;
 
-public enum LogLevel
-{
-    Info,
-    Warning,
-    Error,
-}
-
-/// <summary>One logged message with its local time and, for exceptions, the stack trace.</summary>
-public readonly struct LogLine
-{
-    public readonly DateTime time;
-    public readonly LogLevel level;
-    public readonly string message;
-    public readonly string stackTrace;
-
-    public LogLine(DateTime time, LogLevel level, string message, string stackTrace = "")
-    {
-        this.time = time;
-        this.level = level;
-        this.message = message;
-        this.stackTrace = stackTrace;
-    }
-
-    public override string ToString()
-    {
-        var tag = level switch
-        {
-            LogLevel.Warning => "WARN ",
-            LogLevel.Error => "ERROR",
-            _ => "INFO ",
-        };
-        var head = $"{time:HH:mm:ss.fff} {tag} {message}";
-        return stackTrace.Length == 0 ? head : head + Environment.NewLine + stackTrace;
-    }
-}
-
 /// <summary>
 /// The application log. Keeps the last <see cref="Capacity"/> lines in memory (for the log viewer and
 /// error reports) and hands every line to <see cref="MessageLogged"/>, where the host prints it.
