@@ -1,5 +1,5 @@
-using Ragyard.Engine;
 using System.Diagnostics.CodeAnalysis;
+using Ragyard.Engine;
 
 namespace Ragyard.Editors;
 

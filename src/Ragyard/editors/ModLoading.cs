@@ -46,7 +46,17 @@ public sealed class ModLoading : IDisposable
             {
                 return;
             }
-            results.Enqueue(Load(file));
+            Result result;
+            try
+            {
+                result = Load(file);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Whatever else goes wrong with one file, the files after it still load.
+                result = new Result(file, null, null, null, "it could not be loaded: " + e.Message);
+            }
+            results.Enqueue(result);
             Interlocked.Increment(ref read);
         }
     }
