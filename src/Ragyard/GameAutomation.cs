@@ -13,12 +13,15 @@ namespace Ragyard;
 /// </summary>
 public static class GameAutomation
 {
+    /// <summary>
+    /// The game starts with its data folder chosen and opened: the custom items that come with the
+    /// game are put in place on a first start.
+    /// </summary>
+    public static void PrepareDataFolder() => Editors.ShippedMods.InstallOnce();
+
     /// <summary>Registers the game's scenes with the scene manager (0 menu, 1 sandbox, 2 item editor, 3 map editor).</summary>
     public static void RegisterScenes()
     {
-        // The host registers the scenes once, at start, with the data folder chosen: the moment the
-        // custom items that come with the game are put in place for a first start.
-        Editors.ShippedMods.InstallOnce();
         SceneManager.Register(MenuScene.BuildIndex, "menu", MenuScene.Build);
         SceneManager.Register(SandboxScene.BuildIndex, "sandbox", SandboxScene.Build);
     }

@@ -34,8 +34,13 @@ public static class ShippedMods
             return [];
         }
         var written = Install();
-        settings.SetInt(InstalledKey, 1);
-        settings.Save();
+        // Remembered only once every item is in place: a folder that could not be written gets them next time.
+        var present = ItemSaving.Files().Select(ItemSaving.FileNameOf).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        if (Items().All(i => present.Contains(i.name)))
+        {
+            settings.SetInt(InstalledKey, 1);
+            settings.Save();
+        }
         return written;
     }
 
