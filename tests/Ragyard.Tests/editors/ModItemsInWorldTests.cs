@@ -309,6 +309,8 @@ public sealed class ModItemsInWorldTests : IDisposable
 
         var main = root.GetComponent<ObjectMediator>()!.mainObject!;
         Assert.True(main.isMod);
+        // On the undo list once: a custom person can be undone like any custom item.
+        Assert.Single(ActionManager.Instance!.createdObjects, o => o == root);
         var parts = main.modularObject!.parts;
         var template = person.prefab!.root.GetComponent<ObjectMediator>()!.mainObject!.modularObject!.parts;
         var other = parts.First(p => p != main && p.living != null);
