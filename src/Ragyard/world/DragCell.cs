@@ -164,6 +164,11 @@ public class DragCell : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         sr.sprite = picture;
         sr.sortingOrder = PreviewOrder;
         sr.color = sr.color.WithAlpha(0.8f);
+        if (isMod && modItemData != null && Editors.ModPreview.AddParts(preview, modItemData, modTemplate, PreviewOrder, sr.color))
+        {
+            // A custom item of several parts shows each part in place, not its first picture alone.
+            sr.sprite = null;
+        }
         if (SpawnManager.Instance is { isFlipped: true })
         {
             scale.X = -scale.X;

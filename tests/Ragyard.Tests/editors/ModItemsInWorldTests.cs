@@ -332,6 +332,33 @@ public sealed class ModItemsInWorldTests : IDisposable
     }
 
     [Fact]
+    public void TheDragPreviewOfAPersonsCustomItemShowsEveryPartInItsPlace()
+    {
+        var picture = Png(12, 16);
+        var d = new ModItemData
+        {
+            name = "Two pictures",
+            category = (int)ItemCategory.Entity,
+            templatedID = 100,
+            textures = [new ItemTextureData { bytes = picture, pixelsPerUnit = 50 }, new ItemTextureData()],
+        };
+        Write(ItemSaving.path, d.name + ItemSaving.ending, d);
+        sandbox.Frame();
+        var cell = CellOnPage(ItemCategory.Entity, d.name);
+
+        cell.MakePreview();
+
+        var main = cell.modTemplate!.root.GetComponent<ObjectMediator>()!.mainObject!;
+        var parts = main.modularObject!.parts;
+        var children = cell.preview!.transform.children.Select(t => t.sceneObject.GetComponent<SpriteRenderer>()!).ToList();
+        Assert.Equal(parts.Count + (parts.Contains(main) ? 0 : 1), children.Count);
+        Assert.Equal(ImageCodec.Decode(picture).GetPixels32(), children[0].sprite!.texture.GetPixels32());
+        Assert.Same(parts[parts.Contains(main) ? 1 : 0].GetComponent<SpriteRenderer>()!.sprite, children[1].sprite);
+        Assert.All(children, c => Assert.True(c.sortingOrder >= DragCell.PreviewOrder - 50 && c.color.a < 0.9f));
+        Assert.Null(cell.preview.GetComponent<SpriteRenderer>()!.sprite);
+    }
+
+    [Fact]
     public void AnImportedFileIsCopiedAndOneOfTheSameNameIsReplacedInPlaceAfterAQuestion()
     {
         WriteShipped();
