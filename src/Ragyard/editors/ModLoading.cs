@@ -35,9 +35,6 @@ public sealed class ModLoading : IDisposable
 
     public bool TryTake(out Result result) => results.TryDequeue(out result!);
 
-    /// <summary>Waits for the worker (tests and benches that need every cell at once).</summary>
-    public void WaitForWorker() => worker.Wait();
-
     private void Work(IReadOnlyList<string> files, CancellationToken token)
     {
         foreach (var file in files)

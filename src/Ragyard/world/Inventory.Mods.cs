@@ -31,6 +31,14 @@ public partial class Inventory
     /// <summary>Most time a frame spends making custom item cells while they load.</summary>
     public const float ModCellsBudgetMs = 4f;
 
+    /// <summary>Loading shorter than this shows no progress bar: it would only flicker.</summary>
+    public const float ModsProgressDelaySeconds = 0.05f;
+
+    /// <summary>The most refused files the notice names one by one.</summary>
+    public const int MaxNamedRefusals = 10;
+
+    [NonSerialized] private float modsLoadingSince;
+
     [NonSerialized] private string? pendingModNotice;
     [NonSerialized] private ModLoading? modLoading;
 
@@ -40,7 +48,7 @@ public partial class Inventory
     /// <summary>
     /// Every custom item file of the folder becomes cells; one that fails is skipped, and the next
     /// still loads. The files are read and their pictures decoded off the frame loop; the cells
-    /// are made a few at a time each frame, in folder order, with a progress bar on the Mods page.
+    /// are made a few at a time each frame, in folder order, with a progress bar at the foot of the inventory.
     /// </summary>
     public void LoadMods()
     {
@@ -51,14 +59,8 @@ public partial class Inventory
             return;
         }
         modLoading = new ModLoading(files);
+        modsLoadingSince = Time.realtimeSinceStartup;
         ShowModsProgress();
-    }
-
-    /// <summary>Makes every remaining custom item cell now, waiting for the files to be read.</summary>
-    public void FinishLoadingMods()
-    {
-        modLoading?.WaitForWorker();
-        TakeLoadedMods(float.PositiveInfinity);
     }
 
     private void TakeLoadedMods(float budgetMs)
@@ -96,7 +98,12 @@ public partial class Inventory
             if (refusedMods.Count > 0)
             {
                 var head = refusedMods.Count == 1 ? "This custom item could not be read and is not in the inventory" : "These custom items could not be read and are not in the inventory";
-                pendingModNotice = head + ":\n" + string.Join("\n", refusedMods);
+                var named = refusedMods.Take(MaxNamedRefusals).ToList();
+                if (refusedMods.Count > named.Count)
+                {
+                    named.Add($"and {refusedMods.Count - named.Count} more (the log names them all)");
+                }
+                pendingModNotice = head + ":\n" + string.Join("\n", named);
             }
         }
         ShowModsProgress();
@@ -105,7 +112,7 @@ public partial class Inventory
     private void ShowModsProgress()
     {
         var loading = modLoading;
-        modsProgress?.SetActive(loading != null);
+        modsProgress?.SetActive(loading != null && Time.realtimeSinceStartup - modsLoadingSince >= ModsProgressDelaySeconds);
         if (loading == null)
         {
             return;
@@ -122,7 +129,7 @@ public partial class Inventory
 
     private void RefuseMod(string file, string reason)
     {
-        refusedMods.Add($"{Path.GetFileName(file)}: {reason}");
+        refusedMods.Add($"{ModItemCheck.Printable(Path.GetFileName(file))}: {reason}");
         Log.Warning($"Custom item {file} was left out: {reason}");
     }
 

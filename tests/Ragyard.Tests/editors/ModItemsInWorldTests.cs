@@ -123,23 +123,36 @@ public sealed class ModItemsInWorldTests : IDisposable
     [Fact]
     public void TheFilesAreReadOffTheFrameLoopWithAProgressBarAndTheirCellsComeInFolderOrder()
     {
-        for (var i = 0; i < 12; i++)
+        // Pictures of 256 × 256 as a player's photos would be: enough files that reading them takes many frames.
+        var noise = new Texture(256, 256);
+        var random = new Random(7);
+        for (var i = 0; i < 256 * 256; i++)
         {
-            var d = ShippedMods.Items()[i % 2];
+            noise.SetPixel32(i % 256, i / 256, new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), 255));
+        }
+        var picture = ImageCodec.EncodePng(noise);
+        for (var i = 0; i < 40; i++)
+        {
+            var d = ShippedMods.Crate();
             d.name = $"Item {i:D2}";
+            d.textures[0].bytes = picture;
             Write(ItemSaving.path, d.name + ItemSaving.ending, d);
         }
         using var early = new Sandbox();
         var progress = Inventory.Instance!.modsProgress!;
-        Assert.True(Inventory.Instance.isLoadingMods);
-        Assert.True(progress.activeSelf);
+        var sawProgress = false;
+        var frames = 0;
         while (Inventory.Instance.isLoadingMods)
         {
+            Assert.True(++frames < 5000, "the custom items never finished loading");
             Thread.Sleep(1);
             early.Frame();
+            sawProgress |= progress.activeSelf;
         }
+        Assert.True(frames > 1, "the cells should arrive over several frames");
+        Assert.True(sawProgress);
         Assert.False(progress.activeSelf);
-        Assert.Equal(Enumerable.Range(0, 12).Select(i => $"Item {i:D2}"), ModsPageNames());
+        Assert.Equal(Enumerable.Range(0, 40).Select(i => $"Item {i:D2}"), ModsPageNames());
     }
 
     [Fact]
