@@ -180,6 +180,23 @@ public sealed class ModItemsInWorldTests : IDisposable
     }
 
     [Fact]
+    public void AFolderFullOfBadFilesGivesOneShortNotice()
+    {
+        Directory.CreateDirectory(ItemSaving.path);
+        for (var i = 0; i < 14; i++)
+        {
+            File.WriteAllText(Path.Combine(ItemSaving.path, $"bad {i:D2}\u0007.kmod"), "{\"name\":");
+        }
+        sandbox.Frame();
+
+        Assert.Equal(14, inventory.refusedMods.Count);
+        var lines = dialogue.informationText!.text.Split('\n');
+        Assert.Equal(1 + Inventory.MaxNamedRefusals + 1, lines.Length);
+        Assert.Equal("and 4 more (the log names them all)", lines[^1]);
+        Assert.DoesNotContain('\u0007', dialogue.informationText.text);
+    }
+
+    [Fact]
     public void ASpawnedCrateShowsTheFilesPictureWithItsOwnColliderAndIsUndoable()
     {
         WriteShipped();
