@@ -42,6 +42,7 @@ BlastBench.Register(bench);
 BuildingBench.Register(bench);
 CodecBench.Register(bench);
 ContraptionBench.Register(bench);
+ModsBench.Register(bench);
 MapBench.Register(bench);
 WorldSaveBench.Register(bench);
 YardBench.Register(bench);

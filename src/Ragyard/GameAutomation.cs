@@ -13,6 +13,12 @@ namespace Ragyard;
 /// </summary>
 public static class GameAutomation
 {
+    /// <summary>
+    /// The game starts with its data folder chosen and opened: the custom items that come with the
+    /// game are put in place on a first start.
+    /// </summary>
+    public static void PrepareDataFolder() => Editors.ShippedMods.InstallOnce();
+
     /// <summary>Registers the game's scenes with the scene manager (0 menu, 1 sandbox, 2 item editor, 3 map editor).</summary>
     public static void RegisterScenes()
     {

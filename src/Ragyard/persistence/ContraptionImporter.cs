@@ -1,4 +1,5 @@
 using System.Collections;
+using Ragyard.Editors;
 using Ragyard.Engine;
 using Ragyard.Ui;
 
@@ -51,6 +52,17 @@ public class ContraptionImporter : Component
     public void LoadSaveFiles() =>
         FileBrowser.Instance?.PickFile("Import a save", ContraptionSaving.ending, Enqueue);
 
+    /// <summary>Bound to the Mods page's "Import" button: pick a custom item file in the file browser.</summary>
+    public void LoadModFiles() =>
+        FileBrowser.Instance?.PickFile("Import a custom item", ItemSaving.ending, Enqueue);
+
+    /// <summary>Bound to "Open mods folder": the browser opens where the custom items live.</summary>
+    public void OpenModsFolder()
+    {
+        Directory.CreateDirectory(ItemSaving.path);
+        FileBrowser.Instance?.Show("Mods folder", ItemSaving.path);
+    }
+
     /// <summary>Bound to "Open saves folder": the browser opens where the saves live.</summary>
     public void OpenSavesFolder()
     {
@@ -76,6 +88,10 @@ public class ContraptionImporter : Component
     /// <summary>Imports one file now, with the dialogue that says how it went (or asks before replacing).</summary>
     public ImportOutcome Import(string file)
     {
+        if (file.EndsWith(ItemSaving.ending, StringComparison.OrdinalIgnoreCase))
+        {
+            return ModImport.Import(file, this);
+        }
         var shownName = Path.GetFileName(file);
         if (!file.EndsWith(ContraptionSaving.ending, StringComparison.OrdinalIgnoreCase))
         {

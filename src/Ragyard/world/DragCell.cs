@@ -24,9 +24,12 @@ public class DragCell : Component, IBeginDragHandler, IDragHandler, IEndDragHand
 
     /// <summary>The contraption's picture, shown over its drag preview.</summary>
     public Texture? contraptionPicture;
+    public Editors.ModItemData? modItemData;
     public string? modFileName;
     public Sprite? createdModSprite;
-    public SceneObject? modTemplate;
+
+    /// <summary>The template the custom item is built on; none when the game has no item of its id.</summary>
+    public Template? modTemplate;
 
     /// <summary>The page this drag scrolls, while it scrolls rather than carries the item.</summary>
     [NonSerialized] private ScrollRect? scrolling;
@@ -106,6 +109,11 @@ public class DragCell : Component, IBeginDragHandler, IDragHandler, IEndDragHand
         {
             SpawnManager.Instance?.SelectContraption(contraptionData);
         }
+        else if (isMod && modItemData != null)
+        {
+            SpawnManager.Instance?.SelectMod(modItemData, modTemplate, modFileName ?? modItemData.name);
+            DescriptionManager.ShowDescription(modItemData.description);
+        }
         else if (itemData != null && !isMod)
         {
             SpawnManager.Instance?.Select(itemData);
@@ -135,16 +143,32 @@ public class DragCell : Component, IBeginDragHandler, IDragHandler, IEndDragHand
             }
             return;
         }
-        if (itemData == null)
+        Sprite? picture;
+        Vector3 scale;
+        if (isMod)
+        {
+            picture = createdModSprite;
+            scale = modTemplate?.root.transform.localScale ?? Vector3.One;
+        }
+        else if (itemData != null)
+        {
+            picture = itemData.dragIcon ?? itemData.itemIcon;
+            scale = itemData.prefab?.root.transform.localScale ?? Vector3.One;
+        }
+        else
         {
             return;
         }
         var preview = new SceneObject("Preview");
         var sr = preview.AddComponent<SpriteRenderer>();
-        sr.sprite = itemData.dragIcon ?? itemData.itemIcon;
-        var scale = itemData.prefab?.root.transform.localScale ?? Vector3.One;
+        sr.sprite = picture;
         sr.sortingOrder = PreviewOrder;
         sr.color = sr.color.WithAlpha(0.8f);
+        if (isMod && modItemData != null && Editors.ModPreview.AddParts(preview, modItemData, modTemplate, PreviewOrder, sr.color))
+        {
+            // A custom item of several parts shows each part in place, not its first picture alone.
+            sr.sprite = null;
+        }
         if (SpawnManager.Instance is { isFlipped: true })
         {
             scale.X = -scale.X;

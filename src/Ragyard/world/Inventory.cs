@@ -3,7 +3,7 @@ using Ragyard.Engine;
 namespace Ragyard.World;
 
 /// <summary>The category pages of the inventory and their cells, one per catalogue item.</summary>
-public class Inventory : Component
+public partial class Inventory : Component
 {
     private static readonly SceneLocal<Inventory?> instanceInScene = new();
 
@@ -61,6 +61,7 @@ public class Inventory : Component
 
     public override void OnDestroy()
     {
+        StopLoadingMods();
         if (Instance == this)
         {
             Instance = null;
@@ -104,11 +105,6 @@ public class Inventory : Component
         cellObject.SetActive(true);
     }
 
-    /// <summary>Custom item files arrive with the item editor; until then there is nothing to load.</summary>
-    public void LoadMods()
-    {
-    }
-
     public void OpenPage(int id)
     {
         ClosePages();
@@ -125,6 +121,7 @@ public class Inventory : Component
         {
             c.itemPage?.SetActive(false);
         }
+        modsPage?.SetActive(false);
     }
 
     /// <summary>The page of the last category whose page is shown, or null.</summary>
@@ -140,7 +137,7 @@ public class Inventory : Component
                     page = c.itemPage;
                 }
             }
-            return page;
+            return page ?? (modsPage is { activeSelf: true } ? modsPage : null);
         }
     }
 

@@ -88,7 +88,7 @@ public class InventorySearch : Component
     /// <summary>The lower-case asset name that tells results apart; the cell's object takes it as its own name.</summary>
     private static string CellName(DragCell cell)
     {
-        var cellName = ((cell.isContraption ? cell.contraptionData?.name : cell.itemData?.name) ?? "").ToLowerInvariant();
+        var cellName = ((cell.isContraption ? cell.contraptionData?.name : cell.isMod ? cell.modItemData?.name : cell.itemData?.name) ?? "").ToLowerInvariant();
         cell.sceneObject.name = cellName;
         return cellName;
     }

@@ -1,3 +1,4 @@
+using Ragyard.Editors;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.Ui;
@@ -19,6 +20,9 @@ public class SpawnManager : Component
     private bool isAdReady;
     private ItemData? selectedObject;
     private ContraptionData? selectedContraption;
+    private ModItemData? selectedMod;
+    private string? selectedModFileName;
+    private Template? modTemplate;
     private bool isContraption;
     private bool isMod;
 
@@ -50,6 +54,17 @@ public class SpawnManager : Component
         selectedObject = itemData;
         isContraption = false;
         isMod = false;
+        modTemplate = null;
+    }
+
+    /// <summary>The selection becomes a custom item: its record, the template it is built on (none when the game lacks it) and its file's name.</summary>
+    public void SelectMod(ModItemData modItemData, Template? modTemplate, string fileName)
+    {
+        selectedMod = modItemData;
+        this.modTemplate = modTemplate;
+        selectedModFileName = fileName;
+        isContraption = false;
+        isMod = true;
     }
 
     /// <summary>The selection becomes a contraption; the cell keeps its record, every spawn builds anew from it.</summary>
@@ -59,6 +74,7 @@ public class SpawnManager : Component
         selectedContraption = contraptionData;
         isContraption = true;
         isMod = false;
+        modTemplate = null;
     }
 
     /// <summary>Spawns the selection at the pointer's world position.</summary>
@@ -75,9 +91,14 @@ public class SpawnManager : Component
         }
         if (isMod)
         {
-            // Custom items arrive with their file format.
+            if (selectedMod == null)
+            {
+                return null;
+            }
+            var built = SpawnMod(selectedMod, selectedModFileName ?? selectedMod.name, worldPoint, out var modObject) ? modObject : null;
             HandleAd();
-            return null;
+            lastSpawned = built ?? lastSpawned;
+            return built;
         }
         if (selectedObject?.prefab == null)
         {
@@ -126,6 +147,63 @@ public class SpawnManager : Component
         lastContraption = built;
         return built;
     }
+
+    /// <summary>
+    /// Builds the custom item at the pointer: its template, mirrored when the spawn side is flipped,
+    /// with the file's data applied, registered for undo. False, with a message and nothing left
+    /// in the world, when the item cannot be built.
+    /// </summary>
+    public bool SpawnMod(ModItemData modItemData, string fileName, out SceneObject? modObject) =>
+        SpawnMod(modItemData, fileName, Utility.mousePosition, out modObject);
+
+    private bool SpawnMod(ModItemData modItemData, string fileName, Vector3 worldPoint, out SceneObject? modObject)
+    {
+        modObject = null;
+        var template = modTemplate ?? Inventory.Instance?.GetItemById(modItemData.templatedID) ?? Content.Catalogue.Find(modItemData.templatedID)?.prefab;
+        if (ModItemCheck.TemplateFault(modItemData, template) is { } fault)
+        {
+            Refuse(modItemData.name, fault);
+            return false;
+        }
+        var root = Instantiate(template!, new Vector3(worldPoint.X, worldPoint.Y, 0), 0);
+        if (isFlipped)
+        {
+            var s = root.transform.localScale;
+            root.transform.localScale = new Vector3(-s.X, s.Y, s.Z);
+        }
+        try
+        {
+            LoadModData(root, modItemData, fileName);
+        }
+        catch (ImageDecodeException e)
+        {
+            Destroy(root);
+            Refuse(modItemData.name, "a picture does not decode: " + e.Message);
+            return false;
+        }
+        ActionManager.AddObject(root);
+        modObject = root;
+        return true;
+    }
+
+    private static void Refuse(string name, string reason)
+    {
+        Log.Warning($"Custom item {name} was not spawned: {reason}");
+        DialogueManager.Instance?.ConfigureButtons(null, null);
+        DialogueManager.Instance?.ShowDialogue(DialogueType.Information, $"{ModItemCheck.Printable(name)} cannot be spawned: {reason}.", true, false, "Ok");
+    }
+
+    /// <summary>
+    /// Makes <paramref name="newItem"/>, an instance of the item's template, into the custom item:
+    /// its pictures first, then colliders traced from them (or the file's own), creature colours and
+    /// gun data. Throws <see cref="ImageDecodeException"/> when a picture does not decode.
+    /// </summary>
+    public static void LoadModData(SceneObject newItem, ModItemData selectedMod, string fileName) =>
+        ModItemBuilder.Apply(newItem, selectedMod, fileName);
+
+    /// <summary>Moves the gun's muzzle, ejector, grip and attachment places and sets its numbers.</summary>
+    public static void LoadWeaponData(WeaponData weaponData, Weapons.WeaponBehaviour weapon) =>
+        ModItemBuilder.ApplyWeapon(weaponData, weapon);
 
     /// <summary>Flips the spawn side and mirrors the inventory's icons to show it.</summary>
     public void FlipSide()

@@ -1,4 +1,5 @@
 using Ragyard.Content.Ui;
+using Ragyard.Editors;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.World;
@@ -51,7 +52,7 @@ public static class InventoryPanel
         flip.onClick.AddListener(() => SpawnManager.Instance?.FlipSide());
 
         var tabArea = UiFactory.CreateRect(panel, "Tabs");
-        // Eleven tabs in three rows of four: five to a row would leave no room for their names.
+        // Twelve tabs, the eleven pages and Mods, in three rows of four: five to a row would leave no room for their names.
         tabArea.Place(new Vector2(0.5f, 1), new Vector2(Width - 20, 98), new Vector2(0, -52));
         var tabGrid = tabArea.AddComponent<GridLayoutGroup>();
         tabGrid.cellSize = new Vector2((Width - 20 - 3 * 4) / 4f, 30);
@@ -100,10 +101,30 @@ public static class InventoryPanel
                 }
             });
         }
+        var (modsPage, modsContent) = BuildPage(pagesArea, "Mods Page");
+        BuildModsButtons(modsContent);
+        modsPage.SetActive(false);
+        var modsIndex = tabButtons.Count;
+        var modsTab = UiFactory.CreateButton(tabArea, "Mods");
+        modsTab.sceneObject.name = "Tab Mods";
+        if (modsTab.GetComponentInChildren<Text>() is { } modsText)
+        {
+            modsText.fontSize = UiStyle.SmallFontSize;
+        }
+        tabButtons.Add(modsTab);
+        modsTab.onClick.AddListener(() =>
+        {
+            Inventory.Instance?.OpenModsPage();
+            for (var i = 0; i < tabButtons.Count; i++)
+            {
+                UiFactory.SetActiveLook(tabButtons[i], i == modsIndex);
+            }
+        });
         var (searchPage, searchContent) = BuildPage(pagesArea, "Search Page");
         searchPage.SetActive(false);
 
         var description = BuildDescription(canvas);
+        var progress = BuildModsProgress(rt);
 
         var holder = new SceneObject("Inventory");
         holder.SetActive(false);
@@ -119,6 +140,12 @@ public static class InventoryPanel
             inv.inventorySearch = inventorySearch;
             inv.sideButton = flip;
             inv.panel = rt;
+            inv.modsPage = modsPage;
+            inv.modsContent = modsContent;
+            inv.modCellTemplate = ModCellTemplate();
+            inv.modsProgress = progress.strip;
+            inv.modsProgressBar = progress.bar;
+            inv.modsProgressText = progress.text;
         });
         if (savedContent != null)
         {
@@ -209,6 +236,72 @@ public static class InventoryPanel
         label.fontSize = UiStyle.SmallFontSize - 1;
         folder.onClick.AddListener(() => ContraptionImporter.Instance?.OpenSavesFolder());
     }
+
+    /// <summary>A strip along the foot of the panel, shown while custom items load: a filling bar and its count.</summary>
+    private static (SceneObject strip, RectTransform bar, Text text) BuildModsProgress(RectTransform panel)
+    {
+        var strip = UiFactory.CreateImage(panel, null, UiStyle.panelFrame.WithAlpha(0.35f), "Mods Progress");
+        strip.raycastTarget = false;
+        strip.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(Width - 20, 26), new Vector2(0, 8));
+        var fill = UiFactory.CreateImage(strip.rectTransform, null, UiStyle.accentDim.WithAlpha(0.8f), "Bar");
+        fill.raycastTarget = false;
+        var bar = fill.rectTransform;
+        bar.anchorMin = Vector2.Zero;
+        bar.anchorMax = new Vector2(0f, 1f);
+        bar.offsetMin = Vector2.Zero;
+        bar.offsetMax = Vector2.Zero;
+        var text = UiFactory.CreateText(strip.rectTransform, "", UiStyle.SmallFontSize, TextAnchor.MiddleCenter, UiStyle.text);
+        text.raycastTarget = false;
+        text.rectTransform.Stretch();
+        strip.sceneObject.SetActive(false);
+        return (strip.sceneObject, bar, text);
+    }
+
+    /// <summary>The first cell of the Mods page: bringing a custom item in, and seeing where they are.</summary>
+    private static void BuildModsButtons(SceneObject content)
+    {
+        var rt = UiFactory.CreateRect(content, "Mods Buttons");
+        rt.sizeDelta = new Vector2(CellWidth, CellHeight);
+        var import = UiFactory.CreateButton(rt, "Import");
+        import.sceneObject.name = "Import Mod";
+        import.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(CellWidth, 48), new Vector2(0, 0));
+        import.onClick.AddListener(() => ContraptionImporter.Instance?.LoadModFiles());
+        var folder = UiFactory.CreateButton(rt, "Open mods folder");
+        folder.sceneObject.name = "Open Mods Folder";
+        folder.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(CellWidth, 52), new Vector2(0, 0));
+        var label = folder.GetComponentInChildren<Text>()!;
+        label.wrap = true;
+        label.fontSize = UiStyle.SmallFontSize - 1;
+        folder.onClick.AddListener(() => ContraptionImporter.Instance?.OpenModsFolder());
+    }
+
+    /// <summary>A custom item's cell on the Mods page: its picture above its name, with delete and share buttons in its top corners.</summary>
+    private static Template ModCellTemplate() => Template.Build("Mod Cell", root =>
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(CellWidth, CellHeight);
+        var back = root.AddComponent<Image>();
+        UiStyle.ApplyRounded(back);
+        back.color = UiStyle.button;
+        var icon = UiFactory.CreateImage(rt, null, Color.white, "Icon");
+        icon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(CellWidth - 24, 50), new Vector2(0, -27));
+        icon.raycastTarget = false;
+        var caption = UiFactory.CreateText(rt, "", UiStyle.SmallFontSize - 1, TextAnchor.UpperCenter, UiStyle.text);
+        caption.sceneObject.name = "Name";
+        caption.rectTransform.Stretch(4, 4, 4, 78);
+        var cell = root.AddComponent<ModCell>();
+        cell.itemImage = icon;
+        cell.nameText = caption;
+        var delete = UiFactory.CreateButton(rt, "✕", style: ButtonStyle.Destructive);
+        delete.sceneObject.name = "Delete";
+        delete.rectTransform.Place(new Vector2(1, 1), new Vector2(24, 24), new Vector2(-2, -2));
+        delete.onClick.AddListener(cell.DeleteModConfirmation);
+        var share = UiFactory.CreateButton(rt, "Share");
+        share.sceneObject.name = "Share";
+        share.rectTransform.Place(new Vector2(0, 1), new Vector2(44, 22), new Vector2(2, -2));
+        share.GetComponentInChildren<Text>()!.fontSize = UiStyle.SmallFontSize - 3;
+        share.onClick.AddListener(cell.Share);
+    });
 
     /// <summary>A saved contraption's cell: its picture above its name, with delete and share buttons in its top corners.</summary>
     private static Template ContraptionCellTemplate() => Template.Build("Contraption Cell", root =>
