@@ -92,6 +92,10 @@ public class ContraptionImporter : Component
         {
             return ModImport.Import(file, this);
         }
+        if (file.EndsWith(MapSaving.ending, StringComparison.OrdinalIgnoreCase))
+        {
+            return MapImport.Import(file, this);
+        }
         var shownName = Path.GetFileName(file);
         if (!file.EndsWith(ContraptionSaving.ending, StringComparison.OrdinalIgnoreCase))
         {

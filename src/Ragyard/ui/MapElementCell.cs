@@ -14,6 +14,9 @@ public class MapElementCell : Component
     public Button? button;
     public Button? deleteButton;
 
+    /// <summary>Puts a copy of the map's file in a folder the player picks.</summary>
+    public Button? shareButton;
+
     /// <summary>The map file's full path.</summary>
     public string path = "";
 

@@ -30,6 +30,7 @@ public static class MenuScene
         _ = dialogue;
         var transition = TransitionLoader.Build();
         var settingsGear = SettingsPanel.Build();
+        FileBrowserWindow.Build();
 
         var canvas = UiFactory.CreateCanvas("Menu Canvas", 20);
         var title = UiFactory.CreateText(canvas, "Ragyard", 56, TextAnchor.MiddleLeft, UiStyle.text);
@@ -84,6 +85,7 @@ public static class MenuScene
             UiFactory.SetActiveLook(maps, mapsPanel.activeSelf);
         });
         manager.onMapsClosed = () => UiFactory.SetActiveLook(maps, false);
+        mapsPanel.transform.Find("Import Map")?.sceneObject.GetComponent<Button>()?.onClick.AddListener(manager.ImportMap);
         var close = mapsPanel.transform.Find("Close Maps")?.sceneObject.GetComponent<Button>();
         close?.onClick.AddListener(() =>
         {
@@ -123,6 +125,9 @@ public static class MenuScene
         var close = UiFactory.CreateButton(panel, "Close");
         close.sceneObject.name = "Close Maps";
         close.rectTransform.Place(new Vector2(1, 1), new Vector2(100, 34), new Vector2(-14, -14));
+        var import = UiFactory.CreateButton(panel, "Import");
+        import.sceneObject.name = "Import Map";
+        import.rectTransform.Place(new Vector2(1, 1), new Vector2(100, 34), new Vector2(-14 - 100 - 8, -14));
 
         var list = UiFactory.CreateScrollList(panel, "Map List", 8f, RectOffset.All(8));
         list.rectTransform.Stretch(14, 14, 14, 84);
@@ -151,15 +156,19 @@ public static class MenuScene
         var name = UiFactory.CreateText(rt, "", UiStyle.TitleFontSize);
         name.sceneObject.name = "Name";
         name.raycastTarget = false;
-        name.rectTransform.Stretch(ThumbnailWidth + 20, 8, 120, 8);
+        name.rectTransform.Stretch(ThumbnailWidth + 20, 8, 216, 8);
         var delete = UiFactory.CreateButton(rt, "Delete", style: ButtonStyle.Destructive);
         delete.sceneObject.name = "Delete Map";
         delete.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(96, 34), new Vector2(-12, 0));
+        var share = UiFactory.CreateButton(rt, "Share");
+        share.sceneObject.name = "Share Map";
+        share.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(86, 34), new Vector2(-12 - 96 - 8, 0));
         var cell = root.AddComponent<MapElementCell>();
         cell.image = picture;
         cell.nameText = name;
         cell.button = button;
         cell.deleteButton = delete;
+        cell.shareButton = share;
     });
 
     private static void BuildBackdrop()
