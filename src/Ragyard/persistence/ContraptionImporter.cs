@@ -5,18 +5,6 @@ using Ragyard.Ui;
 
 namespace Ragyard.Persistence;
 
-/// <summary>What became of a file handed to <see cref="ContraptionImporter.Import"/>.</summary>
-public enum ImportOutcome
-{
-    Installed,
-
-    /// <summary>A save of that name exists: the player was asked whether to replace it.</summary>
-    AskedToReplace,
-
-    Refused,
-    WrongEnding,
-}
-
 /// <summary>
 /// Brings save files in from elsewhere — picked in the file browser or dropped on the window — and
 /// puts copies of saves out. A file is read whole and checked before anything is written; the

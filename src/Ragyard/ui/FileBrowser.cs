@@ -3,9 +3,6 @@ using Ragyard.Persistence;
 
 namespace Ragyard.Ui;
 
-/// <summary>One line of the file browser's list.</summary>
-public sealed record FileBrowserEntry(string name, string path, bool isFolder, bool hasThumbnail);
-
 /// <summary>
 /// The game's own file browser: a window listing the folders and files of a folder (the user's
 /// home to begin with), with a picture for each save, a way up and into folders, and a filter by

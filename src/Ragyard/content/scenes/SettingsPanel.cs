@@ -247,23 +247,3 @@ public static class SettingsPanel
         return canvas.sceneObject;
     }
 }
-
-/// <summary>Shows a slider's value as text beside it, whoever changed the value (the player or the loaded settings).</summary>
-public sealed class SliderValueLabel : Component
-{
-    public Slider? slider;
-    public Text? label;
-    public Func<float, string>? format;
-
-    [NonSerialized] private float shownValue = float.NaN;
-
-    public override void LateUpdate()
-    {
-        if (slider == null || label == null || slider.value == shownValue)
-        {
-            return;
-        }
-        shownValue = slider.value;
-        label.text = format?.Invoke(shownValue) ?? shownValue.ToString("0.##", CultureInfo.InvariantCulture);
-    }
-}
