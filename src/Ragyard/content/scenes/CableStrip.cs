@@ -1,5 +1,6 @@
 using Ragyard.Engine;
 using Ragyard.Tools;
+using Ragyard.Ui;
 
 namespace Ragyard.Content.Scenes;
 

@@ -4,7 +4,7 @@ using Ragyard.Tools;
 using Ragyard.Ui;
 using Ragyard.World;
 
-namespace Ragyard.Content.Scenes;
+namespace Ragyard.Ui;
 
 /// <summary>Shows a short name (and key) of a tool bar button while the pointer rests on it.</summary>
 public class ToolTip : Component, IPointerEnterHandler, IPointerExitHandler

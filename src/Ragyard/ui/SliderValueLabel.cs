@@ -7,7 +7,7 @@ using Ragyard.Tools;
 using Ragyard.Ui;
 using Ragyard.World;
 
-namespace Ragyard.Content.Scenes;
+namespace Ragyard.Ui;
 
 /// <summary>Shows a slider's value as text beside it, whoever changed the value (the player or the loaded settings).</summary>
 public sealed class SliderValueLabel : Component

@@ -1,10 +1,10 @@
 using Ragyard.Content.Ui;
 using Ragyard.Engine;
-using Ragyard.Tools;
+using Ragyard.Content.Scenes;
 using Ragyard.Ui;
 using Ragyard.World;
 
-namespace Ragyard.Content.Scenes;
+namespace Ragyard.Tools;
 
 /// <summary>
 /// Keeps the tool bar in step with the state it shows (wire removing, grid, pause, slow motion) and
