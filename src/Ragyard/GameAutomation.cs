@@ -49,7 +49,7 @@ public static class GameAutomation
     public static int PlayScene => SandboxScene.BuildIndex;
 
     /// <summary>The menu's Quit was chosen: the host closes the game.</summary>
-    public static bool QuitRequested => Ui.MenuManager.Instance?.quitRequested ?? false;
+    public static bool QuitRequested => UI.MenuManager.Instance?.quitRequested ?? false;
 
     /// <summary>
     /// Reads and checks the map file at <paramref name="file"/> and hands it to the next sandbox to

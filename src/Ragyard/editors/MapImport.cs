@@ -1,7 +1,7 @@
 using System.Collections;
 using Ragyard.Engine;
 using Ragyard.Persistence;
-using Ragyard.Ui;
+using Ragyard.UI;
 
 namespace Ragyard.Editors;
 

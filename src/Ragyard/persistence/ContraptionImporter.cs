@@ -1,7 +1,7 @@
 using System.Collections;
 using Ragyard.Editors;
 using Ragyard.Engine;
-using Ragyard.Ui;
+using Ragyard.UI;
 
 namespace Ragyard.Persistence;
 

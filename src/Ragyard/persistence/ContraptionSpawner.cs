@@ -1,7 +1,7 @@
 using Ragyard.Content;
 using Ragyard.Editors;
 using Ragyard.Engine;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Persistence;

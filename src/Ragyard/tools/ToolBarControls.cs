@@ -1,7 +1,7 @@
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
 using Ragyard.Content.Scenes;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Tools;
@@ -138,15 +138,15 @@ public class ToolBarControls : Component
         var time = TimeManager.Instance;
         if (pauseButton != null)
         {
-            UiFactory.SetActiveLook(pauseButton, TimeManager.isPaused);
+            UIFactory.SetActiveLook(pauseButton, TimeManager.isPaused);
         }
         if (slowMotionButton != null)
         {
-            UiFactory.SetActiveLook(slowMotionButton, time != null && time.isSlowMotion);
+            UIFactory.SetActiveLook(slowMotionButton, time != null && time.isSlowMotion);
         }
         if (timePercent != null)
         {
-            timePercent.color = Time.timeScale == 1f ? UiStyle.text : UiStyle.accent;
+            timePercent.color = Time.timeScale == 1f ? UIStyle.text : UIStyle.accent;
         }
         for (var i = 0; i < icons.Length; i++)
         {

@@ -1,6 +1,6 @@
 using Ragyard.Engine;
 
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>The file browser's little pictures of a folder and of a plain file, drawn pixel by pixel.</summary>
 public static class FileBrowserIcons

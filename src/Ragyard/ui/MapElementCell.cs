@@ -1,7 +1,7 @@
 using Ragyard.Editors;
 using Ragyard.Engine;
 
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>
 /// One map in the menu's list: its thumbnail and name on a button that plays it, and a delete

@@ -1,9 +1,9 @@
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Editors;
 using Ragyard.Engine;
 using Ragyard.World;
 
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>
 /// The menu scene's duties: the data folders exist, the shipped maps are in the maps folder, every
@@ -181,7 +181,7 @@ public class MenuManager : Component
         if (cell.image != null)
         {
             cell.image.sprite = Thumbnail(data);
-            cell.image.color = cell.image.sprite != null ? Color.white : UiStyle.panelFrame;
+            cell.image.color = cell.image.sprite != null ? Color.white : UIStyle.panelFrame;
         }
         if (cell.nameText != null)
         {

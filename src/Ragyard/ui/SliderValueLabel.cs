@@ -1,13 +1,13 @@
 using System.Globalization;
 using Ragyard.Content.Sounds;
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>Shows a slider's value as text beside it, whoever changed the value (the player or the loaded settings).</summary>
 public sealed class SliderValueLabel : Component

@@ -1,10 +1,10 @@
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>Shows a short name (and key) of a tool bar button while the pointer rests on it.</summary>
 public class ToolTip : Component, IPointerEnterHandler, IPointerExitHandler

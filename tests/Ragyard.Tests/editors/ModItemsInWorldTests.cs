@@ -2,7 +2,7 @@ using Ragyard.Content;
 using Ragyard.Editors;
 using Ragyard.Persistence;
 using Ragyard.Tests.Persistence;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.Weapons;
 using Ragyard.World;
 using static Ragyard.Tests.Editors.ModItemFileTests;

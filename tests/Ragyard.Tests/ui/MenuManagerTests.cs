@@ -3,9 +3,9 @@ using Ragyard.Persistence;
 using Ragyard.Editors;
 using Ragyard.Tests.Editors;
 using Ragyard.Tests.Persistence;
-using Ragyard.Ui;
+using Ragyard.UI;
 
-namespace Ragyard.Tests.Ui;
+namespace Ragyard.Tests.UI;
 
 // Each test gives the process a data folder of its own: the menu lists what is in it.
 [Collection(ProcessWideState.Name)]

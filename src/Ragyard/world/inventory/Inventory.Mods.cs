@@ -1,6 +1,6 @@
 using Ragyard.Editors;
 using Ragyard.Engine;
-using Ragyard.Ui;
+using Ragyard.UI;
 
 namespace Ragyard.World;
 

@@ -150,7 +150,7 @@ public partial class Inventory : Component
         inventorySearch?.FlipSearchedItems();
         if (sideButton != null)
         {
-            UiFactory.SetActiveLook(sideButton, SpawnManager.Instance is { isFlipped: true });
+            UIFactory.SetActiveLook(sideButton, SpawnManager.Instance is { isFlipped: true });
         }
     }
 

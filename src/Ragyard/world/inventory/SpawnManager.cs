@@ -1,7 +1,7 @@
 using Ragyard.Editors;
 using Ragyard.Engine;
 using Ragyard.Persistence;
-using Ragyard.Ui;
+using Ragyard.UI;
 
 namespace Ragyard.World;
 

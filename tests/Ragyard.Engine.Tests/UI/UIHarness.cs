@@ -1,16 +1,16 @@
 namespace Ragyard.Engine.Tests.UI;
 
 /// <summary>A test scene with a 1280×720 canvas (one canvas unit = one pixel) and a scripted mouse.</summary>
-public sealed class UiHarness : IDisposable
+public sealed class UIHarness : IDisposable
 {
     private readonly TestScene test;
 
     public Canvas canvas { get; }
 
-    public UiHarness()
+    public UIHarness()
     {
         test = new TestScene("UI");
-        canvas = UiFactory.CreateCanvas();
+        canvas = UIFactory.CreateCanvas();
     }
 
     public Scene scene => test.scene;
@@ -87,7 +87,7 @@ public sealed class UiHarness : IDisposable
     /// <summary>A box placed with its bottom-left corner at (x, y) on the canvas.</summary>
     public static RectTransform Box(Component parent, string name, float x, float y, float w, float h, bool withImage = true)
     {
-        var rt = UiFactory.CreateRect(parent, name);
+        var rt = UIFactory.CreateRect(parent, name);
         rt.anchorMin = rt.anchorMax = Vector2.Zero;
         rt.pivot = Vector2.Zero;
         rt.sizeDelta = new Vector2(w, h);

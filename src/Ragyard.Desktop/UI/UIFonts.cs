@@ -4,7 +4,7 @@ using FontStashSharp;
 namespace Ragyard.Desktop.UI;
 
 /// <summary>DejaVu Sans, embedded in the executable (its licence sits beside the font files).</summary>
-public static class UiFonts
+public static class UIFonts
 {
     private static byte[]? regular;
     private static byte[]? bold;

@@ -1,6 +1,6 @@
 using Ragyard.Engine;
 
-namespace Ragyard.Content.Ui;
+namespace Ragyard.Content.UI;
 
 /// <summary>
 /// Ragyard's interface look: dark translucent blue-grey panels with thin light frames and 4 px
@@ -8,7 +8,7 @@ namespace Ragyard.Content.Ui;
 /// Every scene the game builds takes it with <see cref="Use"/>, so the engine's widget factory
 /// draws in it; the names below serve the game's own panels.
 /// </summary>
-public static class UiStyle
+public static class UIStyle
 {
     public static readonly Color panel = new(0.085f, 0.10f, 0.13f, 0.85f);
     public static readonly Color panelFrame = new(0.78f, 0.83f, 0.9f, 0.45f);

@@ -6,7 +6,7 @@ namespace Ragyard.Engine;
 /// scene objects and components: place them with their <see cref="RectTransform"/>, or let a
 /// layout group do it.
 /// </summary>
-public static partial class UiFactory
+public static partial class UIFactory
 {
     /// <summary>The look of the scene the widgets are being built in.</summary>
     private static WidgetStyle look => WidgetStyle.Of(Scene.Active);
@@ -22,7 +22,7 @@ public static partial class UiFactory
     }
 
     /// <summary>An empty box under <paramref name="parent"/> (centred, 100×100).</summary>
-    public static RectTransform CreateRect(UiParent parent, string name)
+    public static RectTransform CreateRect(UIParent parent, string name)
     {
         var so = new SceneObject(name);
         so.transform.SetParent(parent.transform, false);
@@ -30,22 +30,22 @@ public static partial class UiFactory
     }
 
     /// <summary>Where a new widget goes: any component, scene object or transform converts to it.</summary>
-    public readonly struct UiParent
+    public readonly struct UIParent
     {
         public readonly Transform transform;
 
-        private UiParent(Transform t) => transform = t;
+        private UIParent(Transform t) => transform = t;
 
         public SceneObject sceneObject => transform.sceneObject;
 
-        public static implicit operator UiParent(Component c) => new(c.transform);
+        public static implicit operator UIParent(Component c) => new(c.transform);
 
-        public static implicit operator UiParent(SceneObject so) => new(so.transform);
+        public static implicit operator UIParent(SceneObject so) => new(so.transform);
 
-        public static implicit operator UiParent(Transform t) => new(t);
+        public static implicit operator UIParent(Transform t) => new(t);
     }
 
-    public static RectTransform CreateRect(UiParent parent, string name, Vector2 size)
+    public static RectTransform CreateRect(UIParent parent, string name, Vector2 size)
     {
         var rt = CreateRect(parent, name);
         rt.sizeDelta = size;
@@ -53,7 +53,7 @@ public static partial class UiFactory
     }
 
     /// <summary>A dark translucent panel with a light frame; it stops the pointer reaching the world.</summary>
-    public static Image CreatePanel(UiParent parent, string name = "Panel", bool frame = true)
+    public static Image CreatePanel(UIParent parent, string name = "Panel", bool frame = true)
     {
         var rt = CreateRect(parent, name, new Vector2(400, 300));
         var image = rt.AddComponent<Image>();
@@ -80,7 +80,7 @@ public static partial class UiFactory
     }
 
     /// <summary>A label; <paramref name="fontSize"/> defaults to the look's body size.</summary>
-    public static Text CreateText(UiParent parent, string text, int? fontSize = null, TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null)
+    public static Text CreateText(UIParent parent, string text, int? fontSize = null, TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null)
     {
         var size = fontSize ?? look.fontSize;
         var rt = CreateRect(parent, "Text", new Vector2(200, size + 12));
@@ -92,7 +92,7 @@ public static partial class UiFactory
         return t;
     }
 
-    public static Image CreateImage(UiParent parent, Sprite? sprite, Color? color = null, string name = "Image")
+    public static Image CreateImage(UIParent parent, Sprite? sprite, Color? color = null, string name = "Image")
     {
         var rt = CreateRect(parent, name, sprite != null ? sprite.rect.size : new Vector2(100, 100));
         var image = rt.AddComponent<Image>();
@@ -102,7 +102,7 @@ public static partial class UiFactory
     }
 
     /// <summary>A labelled push button (160×36) calling <paramref name="onClick"/>.</summary>
-    public static Button CreateButton(UiParent parent, string label, Action? onClick = null, ButtonStyle style = ButtonStyle.Normal)
+    public static Button CreateButton(UIParent parent, string label, Action? onClick = null, ButtonStyle style = ButtonStyle.Normal)
     {
         var rt = CreateRect(parent, label.Length > 0 ? label : "Button", new Vector2(160, 36));
         var fill = rt.AddComponent<Image>();
@@ -141,7 +141,7 @@ public static partial class UiFactory
     }
 
     /// <summary>A check box with a label (220×28).</summary>
-    public static Toggle CreateToggle(UiParent parent, string label, bool isOn = false, Action<bool>? onChanged = null)
+    public static Toggle CreateToggle(UIParent parent, string label, bool isOn = false, Action<bool>? onChanged = null)
     {
         var rt = CreateRect(parent, label.Length > 0 ? label : "Toggle", new Vector2(220, 28));
         var box = CreateRect(rt, "Box", new Vector2(22, 22));
@@ -180,7 +180,7 @@ public static partial class UiFactory
     }
 
     /// <summary>A horizontal slider (220×24) with an accent-coloured fill and a round handle.</summary>
-    public static Slider CreateSlider(UiParent parent, float min = 0f, float max = 1f, float value = 0f, Action<float>? onChanged = null, bool wholeNumbers = false)
+    public static Slider CreateSlider(UIParent parent, float min = 0f, float max = 1f, float value = 0f, Action<float>? onChanged = null, bool wholeNumbers = false)
     {
         const float handle = 20f;
         var rt = CreateRect(parent, "Slider", new Vector2(220, 24));

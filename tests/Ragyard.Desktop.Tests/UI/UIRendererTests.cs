@@ -5,7 +5,7 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Ragyard.Desktop.Tests.UI;
 
 [Collection(HostFixture.Collection)]
-public class UiRendererTests(HostFixture host)
+public class UIRendererTests(HostFixture host)
 {
     private const int W = 1280;
     private const int H = 720;
@@ -20,7 +20,7 @@ public class UiRendererTests(HostFixture host)
             try
             {
                 build();
-                using var renderer = new UiRenderer(host.device);
+                using var renderer = new UIRenderer(host.device);
                 using var target = new RenderTarget2D(host.device, W, H);
                 host.device.SetRenderTarget(target);
                 host.device.Clear(XnaColor.Black);
@@ -53,8 +53,8 @@ public class UiRendererTests(HostFixture host)
     {
         var px = Draw(() =>
         {
-            var canvas = UiFactory.CreateCanvas();
-            var button = UiFactory.CreateButton(canvas, "Spawn");
+            var canvas = UIFactory.CreateCanvas();
+            var button = UIFactory.CreateButton(canvas, "Spawn");
             button.rectTransform.Place(Vector2.Zero, new Vector2(200, 60), new Vector2(100, 100));
         });
         AssertNear(WidgetStyle.plain.button, At(px, 120, 130));
@@ -78,13 +78,13 @@ public class UiRendererTests(HostFixture host)
     {
         var px = Draw(() =>
         {
-            var canvas = UiFactory.CreateCanvas();
-            var list = UiFactory.CreateScrollList(canvas, spacing: 0, padding: RectOffset.All(0));
+            var canvas = UIFactory.CreateCanvas();
+            var list = UIFactory.CreateScrollList(canvas, spacing: 0, padding: RectOffset.All(0));
             list.rectTransform.Place(Vector2.Zero, new Vector2(300, 100), new Vector2(0, 300));
             list.GetComponent<Image>()!.enabled = false;
             for (var i = 0; i < 6; i++)
             {
-                var row = UiFactory.CreateImage(list.content!, null, Color.red, "Row " + i);
+                var row = UIFactory.CreateImage(list.content!, null, Color.red, "Row " + i);
                 row.sceneObject.AddComponent<LayoutElement>().preferredHeight = 50;
             }
         });
@@ -108,8 +108,8 @@ public class UiRendererTests(HostFixture host)
             texture.SetPixel32(0, 1, new Color32(0, 0, 255, 255));
             texture.SetPixel32(1, 1, new Color32(255, 255, 255, 255));
             texture.Apply();
-            var canvas = UiFactory.CreateCanvas();
-            var image = UiFactory.CreateImage(canvas.GetComponent<RectTransform>()!, Sprite.Create(texture, 1f), Color.white, "Picture");
+            var canvas = UIFactory.CreateCanvas();
+            var image = UIFactory.CreateImage(canvas.GetComponent<RectTransform>()!, Sprite.Create(texture, 1f), Color.white, "Picture");
             image.rectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(250, 250));
             // Scales act around the pivot: in the middle, a mirror keeps the box where it is.
             image.rectTransform.pivot = new Vector2(0.5f, 0.5f);

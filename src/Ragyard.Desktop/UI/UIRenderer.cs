@@ -14,7 +14,7 @@ namespace Ragyard.Desktop.UI;
 /// rectangle and text through FontStashSharp in DejaVu Sans. Installs its font measurer into the
 /// engine so layout measures text the way it is drawn.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UIRenderer : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
@@ -34,14 +34,14 @@ public sealed class UiRenderer : IDisposable
     private Rect openClip;
     private SamplerState? openSampler;
 
-    public UiRenderer(GraphicsDevice device)
+    public UIRenderer(GraphicsDevice device)
     {
         this.device = device;
         batch = new SpriteBatch(device);
         white = new Texture2D(device, 1, 1);
         white.SetData([XnaColor.White]);
-        regular = UiFonts.CreateFontSystem();
-        bold = UiFonts.CreateFontSystem(true);
+        regular = UIFonts.CreateFontSystem();
+        bold = UIFonts.CreateFontSystem(true);
         measurer = new FontStashTextMeasurer(regular, bold);
         TextMeasure.current = measurer;
     }

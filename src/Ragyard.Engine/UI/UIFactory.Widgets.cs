@@ -1,9 +1,9 @@
 namespace Ragyard.Engine;
 
-public static partial class UiFactory
+public static partial class UIFactory
 {
     /// <summary>A dropdown (220×34) over the given options.</summary>
-    public static Dropdown CreateDropdown(UiParent parent, IEnumerable<string> options, int value = 0, Action<int>? onChanged = null)
+    public static Dropdown CreateDropdown(UIParent parent, IEnumerable<string> options, int value = 0, Action<int>? onChanged = null)
     {
         var rt = CreateRect(parent, "Dropdown", new Vector2(220, 34));
         var fill = rt.AddComponent<Image>();
@@ -33,7 +33,7 @@ public static partial class UiFactory
     }
 
     /// <summary>A one-line text box (240×34); its frame takes the accent colour while it has the keyboard.</summary>
-    public static InputField CreateInputField(UiParent parent, string text = "", string placeholder = "", InputField.ContentType contentType = InputField.ContentType.Standard, Action<string>? onEndEdit = null)
+    public static InputField CreateInputField(UIParent parent, string text = "", string placeholder = "", InputField.ContentType contentType = InputField.ContentType.Standard, Action<string>? onEndEdit = null)
     {
         var rt = CreateRect(parent, "Input Field", new Vector2(240, 34));
         var fill = rt.AddComponent<Image>();
@@ -79,7 +79,7 @@ public static partial class UiFactory
     /// A vertically scrolling list in a panel (300×240): add rows to its <see cref="ScrollRect.content"/>,
     /// which stacks them and grows with them.
     /// </summary>
-    public static ScrollRect CreateScrollList(UiParent parent, string name = "Scroll List", float spacing = 4f, RectOffset? padding = null)
+    public static ScrollRect CreateScrollList(UIParent parent, string name = "Scroll List", float spacing = 4f, RectOffset? padding = null)
     {
         var rt = CreateRect(parent, name, new Vector2(300, 240));
         var back = rt.AddComponent<Image>();
@@ -107,7 +107,7 @@ public static partial class UiFactory
     }
 
     /// <summary>A column layout on a box: children stacked from the top with spacing and padding.</summary>
-    public static VerticalLayoutGroup AddVerticalLayout(UiParent target, float spacing = 6f, RectOffset? padding = null)
+    public static VerticalLayoutGroup AddVerticalLayout(UIParent target, float spacing = 6f, RectOffset? padding = null)
     {
         var group = target.sceneObject.AddComponent<VerticalLayoutGroup>();
         group.spacing = spacing;
@@ -115,7 +115,7 @@ public static partial class UiFactory
         return group;
     }
 
-    public static HorizontalLayoutGroup AddHorizontalLayout(UiParent target, float spacing = 6f, RectOffset? padding = null)
+    public static HorizontalLayoutGroup AddHorizontalLayout(UIParent target, float spacing = 6f, RectOffset? padding = null)
     {
         var group = target.sceneObject.AddComponent<HorizontalLayoutGroup>();
         group.spacing = spacing;
@@ -126,7 +126,7 @@ public static partial class UiFactory
     }
 
     /// <summary>An on-screen stick (160×160) with a round knob.</summary>
-    public static Joystick CreateJoystick(UiParent parent, float size = 160f)
+    public static Joystick CreateJoystick(UIParent parent, float size = 160f)
     {
         var rt = CreateRect(parent, "Joystick", new Vector2(size, size));
         var back = rt.AddComponent<Image>();
@@ -145,7 +145,7 @@ public static partial class UiFactory
     }
 
     /// <summary>A colour picker (320×260): saturation/value square, hue bar, colour swatch and alpha bar.</summary>
-    public static ColorPicker CreateColorPicker(UiParent parent, Color? start = null)
+    public static ColorPicker CreateColorPicker(UIParent parent, Color? start = null)
     {
         var rt = CreateRect(parent, "Color Picker", new Vector2(320, 260));
         var picker = rt.AddComponent<ColorPicker>();
