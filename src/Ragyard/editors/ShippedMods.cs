@@ -100,43 +100,16 @@ public static class ShippedMods
         };
     }
 
-    // A long slide over a walnut grip set well back, muzzle at the far right of the slide.
-    private static readonly string[] PistolRows =
-    [
-        "..EE................EE...",
-        ".EEEEEEEEEEEEEEEEEEEEEEEE",
-        ".EIIIIIIIIIIIIIIIIIIIIIIE",
-        ".EMMMMMMMMMMMMMMMMMMMMMmE",
-        ".EmmmmmmmmmmmmmmmmmmmmnnE",
-        ".EEnnnnnnnEEEEEEEEEEEEEEE",
-        "..EawwwwaEe..e...........",
-        "..EWwwwvEe...e...........",
-        ".EWwwwvE.eeeee...........",
-        ".EWwwwvE.................",
-        "EWwwwvE..................",
-        "EVVVVVE..................",
-        "EEEEEE...................",
-    ];
-
+    // A long slide over a walnut grip set well back, muzzle at the far right of the slide: mods/LongSlidePistol.png.
     /// <summary>Pixels of the pistol's art (from its top-left) where its muzzle, ejector, grip and attachment places are.</summary>
     private static readonly (int x, int y) Muzzle = (24, 3), Ejector = (11, 1), Grip = (4, 9), Laser = (18, 0), Ammo = (3, 10);
 
     /// <summary>A pistol with a long slide: the muzzle far forward, the grip set back, slower and steadier than the stock one.</summary>
     public static ModItemData Pistol()
     {
-        var palette = Palettes.DarkMetal + Palettes.Metal + Palettes.Wood;
-        var w = PistolRows[0].Length;
-        var h = PistolRows.Length;
-        var art = new Texture(w, h) { name = PistolName, filterMode = FilterMode.Point };
-        for (var row = 0; row < h; row++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                var key = x < PistolRows[row].Length ? PistolRows[row][x] : Palette.Transparent;
-                art.SetPixel32(x, h - 1 - row, key == Palette.Transparent ? default : palette[key]);
-            }
-        }
-        art.Apply();
+        var art = ArtPictures.Load("mods/LongSlidePistol.png", PistolName);
+        var w = art.width;
+        var h = art.height;
         Vector2 At((int x, int y) px) => new((px.x + 0.5f - w * 0.5f) / PixelsPerUnit, (h * 0.5f - px.y - 0.5f) / PixelsPerUnit);
         return new ModItemData
         {
