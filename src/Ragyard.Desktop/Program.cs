@@ -83,6 +83,7 @@ public static class Program
 
         // Checked once here: an unusable folder becomes one message in the game, not an error per setting.
         SettingsStore.OpenDataFolder();
+        GameAutomation.PrepareDataFolder();
         HostScenes.RegisterAll();
         if (options.scene != null && !HostScenes.TryResolve(options.scene, out _, out var sceneError))
         {

@@ -13,6 +13,12 @@ namespace Ragyard;
 /// </summary>
 public static class GameAutomation
 {
+    /// <summary>
+    /// The game starts with its data folder chosen and opened: the custom items that come with the
+    /// game are put in place on a first start.
+    /// </summary>
+    public static void PrepareDataFolder() => Editors.ShippedMods.InstallOnce();
+
     /// <summary>Registers the game's scenes with the scene manager (0 menu, 1 sandbox, 2 item editor, 3 map editor).</summary>
     public static void RegisterScenes()
     {
@@ -43,7 +49,7 @@ public static class GameAutomation
     public static int PlayScene => SandboxScene.BuildIndex;
 
     /// <summary>The menu's Quit was chosen: the host closes the game.</summary>
-    public static bool QuitRequested => Ui.MenuManager.Instance?.quitRequested ?? false;
+    public static bool QuitRequested => UI.MenuManager.Instance?.quitRequested ?? false;
 
     /// <summary>
     /// Reads and checks the map file at <paramref name="file"/> and hands it to the next sandbox to

@@ -3,12 +3,6 @@ using Ragyard.World;
 
 namespace Ragyard.Desktop.Automation;
 
-/// <summary>A script that cannot run; <see cref="errors"/> holds one "line N: ..." message per bad line.</summary>
-public sealed class ScriptParseException(IReadOnlyList<string> errors) : Exception(string.Join(Environment.NewLine, errors))
-{
-    public IReadOnlyList<string> errors { get; } = errors;
-}
-
 /// <summary>
 /// Turns script text into commands. Pure: it touches no scene, so every mistake in a script is
 /// reported, with its line number, before the first frame runs.

@@ -4,16 +4,6 @@ using Ragyard.Desktop.Host;
 
 namespace Ragyard.Desktop.Automation;
 
-/// <summary>What a script needs from the loop that runs it (a window or the headless loop).</summary>
-public interface IScriptHost
-{
-    /// <summary>False in a headless run: there is no frame to take a picture of.</summary>
-    bool canTakeScreenshots { get; }
-
-    /// <summary>Saves a PNG of this frame once it has been drawn.</summary>
-    void RequestScreenshot(string path);
-}
-
 /// <summary>
 /// Plays a parsed script inside the frame loop. Call <see cref="BeforeFrame"/> once per frame, before
 /// the scene ticks: each command starts on a frame of its own, and commands that take time (wait,

@@ -22,36 +22,36 @@ public partial class HumanoidController
     /// <summary>Builds the controller and its hidden panel in the active scene.</summary>
     public static HumanoidController Build()
     {
-        var canvas = UiFactory.CreateCanvas("Control Canvas", 15);
+        var canvas = UIFactory.CreateCanvas("Control Canvas", 15);
         var controller = canvas.AddComponent<HumanoidController>();
-        var panel = UiFactory.CreateRect(canvas, "Control Panel");
+        var panel = UIFactory.CreateRect(canvas, "Control Panel");
         panel.Stretch();
         controller.controlPanel = panel.sceneObject;
 
-        var walk = UiFactory.CreateJoystick(panel, StickSize);
+        var walk = UIFactory.CreateJoystick(panel, StickSize);
         walk.axisOptions = AxisOptions.Horizontal;
         walk.rectTransform.Place(new Vector2(0f, 0f), new Vector2(StickSize, StickSize), new Vector2(LeftClear, Margin + 20f));
         controller.walkJoystick = walk;
         Watch(controller, walk);
-        UiFactory.CreateText(walk.rectTransform, "Walk", null, TextAnchor.LowerCenter).rectTransform
+        UIFactory.CreateText(walk.rectTransform, "Walk", null, TextAnchor.LowerCenter).rectTransform
             .Place(new Vector2(0.5f, 0f), new Vector2(StickSize, 20f), new Vector2(0f, -22f));
 
         // The near arm's stick on the far right, the far arm's beside it (entries 0 and 2 of the person's arms).
         (string label, int arm)[] sticks = [("Front arm", 0), ("Back arm", 2)];
         for (var k = 0; k < sticks.Length; k++)
         {
-            var stick = UiFactory.CreateJoystick(panel, StickSize);
+            var stick = UIFactory.CreateJoystick(panel, StickSize);
             stick.rectTransform.Place(new Vector2(1f, 0f), new Vector2(StickSize, StickSize),
                 new Vector2(-RightClear - k * (StickSize + Margin), RightBottom + 20f + ButtonHeight + 8f));
             controller.armJoysticks.Add((stick, sticks[k].arm));
             Watch(controller, stick);
-            UiFactory.CreateText(stick.rectTransform, sticks[k].label, null, TextAnchor.LowerCenter).rectTransform
+            UIFactory.CreateText(stick.rectTransform, sticks[k].label, null, TextAnchor.LowerCenter).rectTransform
                 .Place(new Vector2(0.5f, 0f), new Vector2(StickSize, 20f), new Vector2(0f, -22f));
             var arm = sticks[k].arm;
-            var grab = UiFactory.CreateButton(panel, "Grab", () => controller.InteractArm(arm));
+            var grab = UIFactory.CreateButton(panel, "Grab", () => controller.InteractArm(arm));
             grab.rectTransform.Place(new Vector2(1f, 0f), new Vector2(ButtonWidth * 0.75f, ButtonHeight),
                 new Vector2(-RightClear - k * (StickSize + Margin), RightBottom));
-            var use = UiFactory.CreateButton(panel, "Use", () => controller.GrabbedInteract(arm));
+            var use = UIFactory.CreateButton(panel, "Use", () => controller.GrabbedInteract(arm));
             use.rectTransform.Place(new Vector2(1f, 0f), new Vector2(ButtonWidth * 0.75f, ButtonHeight),
                 new Vector2(-RightClear - k * (StickSize + Margin) - ButtonWidth * 0.75f - 6f, RightBottom));
             use.interactable = false;
@@ -66,7 +66,7 @@ public partial class HumanoidController
         var x = LeftClear + StickSize + Margin;
         Button Row(string label, Action onClick)
         {
-            var b = UiFactory.CreateButton(panel, label, onClick);
+            var b = UIFactory.CreateButton(panel, label, onClick);
             b.rectTransform.Place(new Vector2(0f, 0f), new Vector2(ButtonWidth, ButtonHeight), new Vector2(x, Margin));
             x += ButtonWidth + 8f;
             return b;
@@ -74,7 +74,7 @@ public partial class HumanoidController
         Row("Jump", controller.Jump);
         var follow = Row("Follow", controller.Follow);
         Row("Release", controller.StopControl);
-        var blocker = UiFactory.CreateText(follow.rectTransform, "following", null, TextAnchor.UpperCenter);
+        var blocker = UIFactory.CreateText(follow.rectTransform, "following", null, TextAnchor.UpperCenter);
         blocker.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(ButtonWidth, 18f), new Vector2(0f, 18f));
         controller.followButtonBlocker = blocker.sceneObject;
         blocker.sceneObject.SetActive(false);

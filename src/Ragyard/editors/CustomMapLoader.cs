@@ -2,7 +2,7 @@ using System.Collections;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Editors;

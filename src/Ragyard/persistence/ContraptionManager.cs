@@ -1,6 +1,6 @@
 using Ragyard.Engine;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Persistence;

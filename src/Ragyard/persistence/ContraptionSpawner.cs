@@ -1,5 +1,7 @@
 using Ragyard.Content;
+using Ragyard.Editors;
 using Ragyard.Engine;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Persistence;
@@ -34,7 +36,8 @@ public static class ContraptionSpawner
         var built = new List<PhysicalBehaviour>();
         for (var k = 0; k < templates.Length; k++)
         {
-            var root = EngineObject.Instantiate(templates[k], new Vector3(point, 0f), 0f);
+            // Made where it will stand: a thousand things made on one spot would all touch one another at once.
+            var root = EngineObject.Instantiate(templates[k], place.Position(data.objects[k].position), place.Rotation(data.objects[k].rotation.Z));
             var pb = root.GetComponent<PhysicalBehaviour>() ?? root.GetComponent<ObjectMediator>()?.mainObject;
             if (pb == null)
             {
@@ -59,6 +62,7 @@ public static class ContraptionSpawner
                 Apply(pb, data.objects[k], place);
             }
         }
+        RestoreMods(data, built);
         RestoreCreatures(data, built);
         RestorePins(data, built, place);
         RestoreParameters(data, built);
@@ -281,6 +285,56 @@ public static class ContraptionSpawner
                 wounds.RestorePaintedPixels(d.texturePixels[living].positions, d.texturePixels[living].colors);
             }
             living++;
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the objects that were custom items from their files in the custom items folder. An
+    /// object whose file is missing stays its catalogue template, and the missing names are told in
+    /// one dialogue; a file that cannot be read or built leaves its object as the template too.
+    /// </summary>
+    private static void RestoreMods(ContraptionData data, List<PhysicalBehaviour> built)
+    {
+        var missing = new List<string>();
+        foreach (var mod in data.mods)
+        {
+            if (mod.id >= built.Count || !Exists(built[mod.id]))
+            {
+                continue;
+            }
+            var file = ItemSaving.FileOf(mod.fileName);
+            if (file == null || !File.Exists(file))
+            {
+                if (!missing.Contains(mod.fileName, StringComparer.OrdinalIgnoreCase))
+                {
+                    missing.Add(mod.fileName);
+                }
+                continue;
+            }
+            var target = built[mod.id];
+            if (!ModItemFile.TryRead(file, out var record, out var error))
+            {
+                Log.Warning($"Custom item {mod.fileName} of a contraption was left as its template: {error}");
+                continue;
+            }
+            if (record.templatedID != target.itemID)
+            {
+                Log.Warning($"Custom item {mod.fileName} of a contraption was left as its template: the file is now based on another item");
+                continue;
+            }
+            try
+            {
+                SpawnManager.LoadModData(target.sceneObject, record, mod.fileName);
+            }
+            catch (ImageDecodeException e)
+            {
+                Log.Warning($"Custom item {mod.fileName} of a contraption was left as its template: {e.Message}");
+            }
+        }
+        if (missing.Count > 0 && DialogueManager.Instance is { } dialogue)
+        {
+            dialogue.ConfigureButtons(null, null);
+            dialogue.ShowDialogue(DialogueType.Information, "Some mods from this save are not installed on your device: \n\n" + string.Join(", ", missing.Select(ModItemCheck.Printable)), true, false, "Ok");
         }
     }
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Ragyard.Engine;
-using Ragyard.Ui;
+using Ragyard.UI;
 
 namespace Ragyard.Persistence;
 

@@ -172,7 +172,7 @@ public class ContextActions : Component
 
     /// <summary>The draw order from the layer dialogue's answer; an answer that is no whole number changes nothing. Only this object, never the selection.</summary>
     public static void SetLayer(PhysicalBehaviour physicalBehaviour) =>
-        SetLayer(physicalBehaviour, Ui.DialogueManager.Instance?.GetValueFromInputField());
+        SetLayer(physicalBehaviour, UI.DialogueManager.Instance?.GetValueFromInputField());
 
     public static bool SetLayer(PhysicalBehaviour physicalBehaviour, string? typed)
     {

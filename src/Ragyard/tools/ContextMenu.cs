@@ -1,7 +1,7 @@
 using System.Collections;
 using Ragyard.Creatures;
 using Ragyard.Engine;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Tools;

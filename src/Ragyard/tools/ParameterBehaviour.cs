@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Ragyard.Damage;
 using Ragyard.Engine;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.Weapons;
 using Ragyard.World;
 

@@ -1,7 +1,7 @@
 using Ragyard.Editors;
 using Ragyard.Engine;
 
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>
 /// One map in the menu's list: its thumbnail and name on a button that plays it, and a delete
@@ -13,6 +13,9 @@ public class MapElementCell : Component
     public Text? nameText;
     public Button? button;
     public Button? deleteButton;
+
+    /// <summary>Puts a copy of the map's file in a folder the player picks.</summary>
+    public Button? shareButton;
 
     /// <summary>The map file's full path.</summary>
     public string path = "";

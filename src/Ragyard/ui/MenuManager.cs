@@ -1,9 +1,9 @@
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Editors;
 using Ragyard.Engine;
 using Ragyard.World;
 
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>
 /// The menu scene's duties: the data folders exist, the shipped maps are in the maps folder, every
@@ -181,7 +181,7 @@ public class MenuManager : Component
         if (cell.image != null)
         {
             cell.image.sprite = Thumbnail(data);
-            cell.image.color = cell.image.sprite != null ? Color.white : UiStyle.panelFrame;
+            cell.image.color = cell.image.sprite != null ? Color.white : UIStyle.panelFrame;
         }
         if (cell.nameText != null)
         {
@@ -189,6 +189,7 @@ public class MenuManager : Component
         }
         cell.button?.onClick.AddListener(() => PlayMap(data));
         cell.deleteButton?.onClick.AddListener(cell.DeleteMapConfirmation);
+        cell.shareButton?.onClick.AddListener(() => ShareMap(cell));
         cell.path = path;
         cell.mapData = data;
         spawnedMapCells.Add(cell);
@@ -249,6 +250,25 @@ public class MenuManager : Component
 
     public void Quit() => quitRequested = true;
 
-    // Importing map files from elsewhere and sharing one wait for the file browser and the share
-    // sheet; their buttons join the list then.
+    /// <summary>A map imported under <paramref name="path"/>: its cell replaces one of the same name in place, or joins the end.</summary>
+    public void ReplaceCustomMap(MapData data, string path)
+    {
+        var sibling = -1;
+        foreach (var old in spawnedMapCells.Where(c => string.Equals(c.mapData?.name, data.name, StringComparison.OrdinalIgnoreCase)).ToList())
+        {
+            sibling = old.transform.GetSiblingIndex();
+            spawnedMapCells.Remove(old);
+            old.transform.SetParent(null);
+            EngineObject.Destroy(old.sceneObject);
+        }
+        InitializeCustomMap(data, path, sibling);
+    }
+
+    /// <summary>"Import": a map file picked in the file browser is copied into the maps folder.</summary>
+    public void ImportMap() =>
+        FileBrowser.Instance?.PickFile("Import a map", MapSaving.ending, file => MapImport.Import(file, this));
+
+    /// <summary>"Share": a copy of the map's file goes into a folder picked in the file browser.</summary>
+    public void ShareMap(MapElementCell cell) =>
+        FileBrowser.Instance?.PickFolder("Share " + (cell.mapData?.name ?? "the map") + " into", folder => MapImport.Export(cell.path, folder, this));
 }

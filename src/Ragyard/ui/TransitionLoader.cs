@@ -1,6 +1,6 @@
 using Ragyard.Engine;
 
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>
 /// The fading change of scene: "Fade in" covers the scene with <see cref="transitionObject"/> and,
@@ -132,8 +132,8 @@ public class TransitionLoader : Component
     /// <summary>Builds a scene's overlay (drawn over everything) and its loader.</summary>
     public static TransitionLoader Build(bool? startTransition = null)
     {
-        var canvas = UiFactory.CreateCanvas("Transition Canvas", 1000);
-        var overlay = UiFactory.CreateImage(canvas, null, new Color(0.05f, 0.06f, 0.08f, 1f), "Transition Overlay");
+        var canvas = UIFactory.CreateCanvas("Transition Canvas", 1000);
+        var overlay = UIFactory.CreateImage(canvas, null, new Color(0.05f, 0.06f, 0.08f, 1f), "Transition Overlay");
         overlay.rectTransform.Stretch();
         return canvas.sceneObject.AddComponent<TransitionLoader>(t =>
         {

@@ -1,9 +1,9 @@
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.World;
 
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>
 /// The list of saved yards: a thumbnail, name and time for each, newest first; a click loads one
@@ -211,7 +211,7 @@ public class WorldList : Component
             var file = WorldSaving.FileOf(name);
             WorldData? data = null;
             var readable = file != null && WorldSaving.TryRead(file, out data, out _);
-            var row = UiFactory.CreateButton(listContent, "");
+            var row = UIFactory.CreateButton(listContent, "");
             row.sceneObject.name = "World " + name;
             row.GetComponent<LayoutElement>()!.preferredHeight = 64;
             var label = row.GetComponentInChildren<Text>()!;
@@ -220,7 +220,7 @@ public class WorldList : Component
             label.rectTransform.Stretch(112, 2, 56, 2);
             if (readable && data!.icon.Length > 0 && ContraptionIcon.TryDecode(data.icon, out var picture, out _))
             {
-                var icon = UiFactory.CreateImage(row, Sprite.Create(picture!, new Rect(0, 0, picture!.width, picture.height), new Vector2(0.5f, 0.5f), 100f), Color.white, "Thumbnail");
+                var icon = UIFactory.CreateImage(row, Sprite.Create(picture!, new Rect(0, 0, picture!.width, picture.height), new Vector2(0.5f, 0.5f), 100f), Color.white, "Thumbnail");
                 icon.raycastTarget = false;
                 icon.preserveAspect = true;
                 icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(96, 56), new Vector2(6, 0));
@@ -230,7 +230,7 @@ public class WorldList : Component
             {
                 row.onClick.AddListener(() => AskToLoad(captured));
             }
-            var delete = UiFactory.CreateButton(row, "✕", () => AskToDelete(captured), ButtonStyle.Destructive);
+            var delete = UIFactory.CreateButton(row, "✕", () => AskToDelete(captured), ButtonStyle.Destructive);
             delete.sceneObject.name = "Delete World " + name;
             delete.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(40, 40), new Vector2(-8, 0));
         }

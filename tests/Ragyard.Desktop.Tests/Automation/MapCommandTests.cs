@@ -96,7 +96,7 @@ public sealed class MapCommandTests : IDisposable
         session.Frame(1f / 60f);
         Assert.False(File.Exists(marker));
 
-        Ui.MenuManager.Instance!.Play();
+        Ragyard.UI.MenuManager.Instance!.Play();
         for (var i = 0; i < 40; i++)
         {
             session.Frame(1f / 60f);
@@ -110,7 +110,7 @@ public sealed class MapCommandTests : IDisposable
         {
             session.Frame(1f / 60f);
         }
-        Assert.NotNull(Ui.MenuManager.Instance);
+        Assert.NotNull(Ragyard.UI.MenuManager.Instance);
         session.Stop();
     }
 }

@@ -2,7 +2,7 @@ using Ragyard.Content;
 using Ragyard.Content.Art;
 using Ragyard.Editors;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 
 namespace Ragyard.Tests.Editors;
 

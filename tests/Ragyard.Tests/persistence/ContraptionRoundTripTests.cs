@@ -67,8 +67,11 @@ public sealed class ContraptionRoundTripTests : IDisposable
 
         var built = ContraptionSpawner.Spawn(saved, new Vector2(8f, 2f), false, out var error);
         Assert.NotNull(built);
-        sandbox.Frame();
         var copy = built!.Select(b => b.living?.livingPart?.humanBeh).First(h => h != null && h != human)!;
+        // Where the copy was placed, before a step moves it (in the air) and the original (on the ground) differently.
+        var offsetBefore = crate.transform.position - human.mainLivingPart.transform.position;
+        var offsetAfter = built.First(b => b.itemID == 0).transform.position - copy.mainLivingPart!.transform.position;
+        sandbox.Frame();
         var after = Snapshot(copy);
         Assert.Equal(before.Select(p => (p.name, p.health, p.broken, p.joined)), after.Select(p => (p.name, p.health, p.broken, p.joined)));
         var copiedTorso = Part(copy, "UpperTorso").GetComponent<LivingBehaviour>()!.woundBehaviour!;
@@ -76,9 +79,6 @@ public sealed class ContraptionRoundTripTests : IDisposable
         Assert.Equal(torso.woundBehaviour.GetPaintedColors(), copiedTorso.GetPaintedColors());
 
         // The arrangement moves as a whole: the crate keeps its place beside the person.
-        var crateCopy = built.First(b => b.itemID == 0);
-        var offsetBefore = crate.transform.position - human.mainLivingPart.transform.position;
-        var offsetAfter = crateCopy.transform.position - copy.mainLivingPart!.transform.position;
         Assert.Equal(offsetBefore.X, offsetAfter.X, 2);
         Assert.Equal(offsetBefore.Y, offsetAfter.Y, 2);
     }

@@ -2,7 +2,7 @@ using System.Text;
 using Ragyard.Content;
 using Ragyard.Persistence;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Tests.Persistence;

@@ -2,7 +2,7 @@ using Ragyard.Content;
 using Ragyard.Creatures;
 using Ragyard.Persistence;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Tests.Persistence;

@@ -1,6 +1,6 @@
 using Ragyard.Content;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Tests.Tools;

@@ -1,10 +1,11 @@
 using Ragyard.Content.Scenes;
+using Ragyard.Persistence;
 using Ragyard.Editors;
 using Ragyard.Tests.Editors;
 using Ragyard.Tests.Persistence;
-using Ragyard.Ui;
+using Ragyard.UI;
 
-namespace Ragyard.Tests.Ui;
+namespace Ragyard.Tests.UI;
 
 // Each test gives the process a data folder of its own: the menu lists what is in it.
 [Collection(ProcessWideState.Name)]
@@ -157,5 +158,41 @@ public sealed class MenuManagerTests : IDisposable
         Assert.False(File.Exists(quarry.path));
         Assert.Equal(["Rooftops"], Listed());
         Assert.False(EngineObject.Exists(quarry.sceneObject));
+    }
+
+    [Fact]
+    public void AMapFromElsewhereIsCopiedInAsksBeforeReplacingAndCanBeSharedOut()
+    {
+        OpenMenu();
+        var manager = MenuManager.Instance!;
+        var elsewhere = TestDataFolder.Fresh();
+        try
+        {
+            var quarry = Path.Combine(maps, "Quarry.kmap");
+            var data = MapFile.TryRead(quarry, out var read, out var error) ? read : throw new InvalidOperationException(error);
+            data.name = "Second quarry";
+            var file = Path.Combine(elsewhere, "gift.kmap");
+            File.WriteAllBytes(file, JsonRecords.ToJsonUtf8(data));
+
+            Assert.Equal(ImportOutcome.Installed, MapImport.Import(file, manager));
+            Assert.True(File.Exists(file), "the player's own file stays where it was");
+            Assert.True(File.Exists(Path.Combine(maps, "Second quarry.kmap")));
+            Assert.Contains("Second quarry", Listed());
+            Assert.Equal(ImportOutcome.AskedToReplace, MapImport.Import(file, manager));
+            Assert.Single(Listed(), n => n == "Second quarry");
+
+            File.WriteAllText(Path.Combine(elsewhere, "broken.kmap"), "{\"name\":\"x\",\"elements\":[{\"scale\":");
+            Assert.Equal(ImportOutcome.Refused, MapImport.Import(Path.Combine(elsewhere, "broken.kmap"), manager));
+            Assert.Contains("broken.kmap cannot be imported", DialogueManager.Instance!.informationText!.text);
+
+            var shareTo = Path.Combine(elsewhere, "out");
+            Directory.CreateDirectory(shareTo);
+            MapImport.Export(quarry, shareTo, manager);
+            Assert.Equal(File.ReadAllBytes(quarry), File.ReadAllBytes(Path.Combine(shareTo, "Quarry.kmap")));
+        }
+        finally
+        {
+            TestDataFolder.Delete(elsewhere);
+        }
     }
 }

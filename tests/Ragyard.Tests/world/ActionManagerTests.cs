@@ -1,5 +1,5 @@
 using Ragyard.Content;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Tests.World;

@@ -1,5 +1,6 @@
 using Ragyard.Engine;
 using Ragyard.Tools;
+using Ragyard.UI;
 
 namespace Ragyard.Content.Scenes;
 
@@ -13,7 +14,7 @@ public static class CableStrip
     public static (SceneObject strip, SceneObject?[] markers) Build(Canvas canvas, Vector2 topLeft, Text tipLabel, RectTransform tipBox)
     {
         var cables = WireTool.Instance?.wires ?? [];
-        var panel = UiFactory.CreatePanel(canvas, "Cable Strip");
+        var panel = UIFactory.CreatePanel(canvas, "Cable Strip");
         var markers = new SceneObject?[cables.Length];
         var x = Padding;
         for (var i = 0; i < cables.Length; i++)

@@ -1,4 +1,4 @@
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
 using Ragyard.Tools;
 
@@ -15,22 +15,22 @@ public static class ContextMenuPanel
 
     public static void Build()
     {
-        var canvas = UiFactory.CreateCanvas("Context Menu Canvas", SortingOrder);
-        var panel = UiFactory.CreatePanel(canvas, "Context Menu");
-        panel.color = UiStyle.panel.WithAlpha(0.97f);
+        var canvas = UIFactory.CreateCanvas("Context Menu Canvas", SortingOrder);
+        var panel = UIFactory.CreatePanel(canvas, "Context Menu");
+        panel.color = UIStyle.panel.WithAlpha(0.97f);
         panel.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Width, 100f));
 
-        var content = UiFactory.CreateRect(panel, "Context Buttons");
+        var content = UIFactory.CreateRect(panel, "Context Buttons");
         content.Stretch(6, 6, 6, 6);
-        var column = UiFactory.AddVerticalLayout(content, 0f, RectOffset.All(0));
+        var column = UIFactory.AddVerticalLayout(content, 0f, RectOffset.All(0));
         column.childForceExpandHeight = false;
 
         // The prototypes live beside the column, hidden; the menu's entries are copies of them.
-        var prototype = UiFactory.CreateButton(panel, "Entry");
+        var prototype = UIFactory.CreateButton(panel, "Entry");
         prototype.sceneObject.name = "Context Button";
         (prototype.GetComponent<LayoutElement>() ?? prototype.sceneObject.AddComponent<LayoutElement>()).preferredHeight = ContextButton.ButtonHeight;
         prototype.sceneObject.SetActive(false);
-        var border = UiFactory.CreateImage(panel, null, UiStyle.panelFrame, "Context Border");
+        var border = UIFactory.CreateImage(panel, null, UIStyle.panelFrame, "Context Border");
         border.raycastTarget = false;
         border.sceneObject.AddComponent<LayoutElement>().preferredHeight = ContextButton.BorderHeight;
         border.sceneObject.SetActive(false);
@@ -66,14 +66,14 @@ public static class ContextMenuPanel
 
     private static InspectManager BuildInspector(Canvas canvas)
     {
-        var panel = UiFactory.CreatePanel(canvas, "Inspector");
+        var panel = UIFactory.CreatePanel(canvas, "Inspector");
         panel.rectTransform.Place(new Vector2(1f, 0f), new Vector2(300f, 330f), new Vector2(-16f, 70f));
-        var title = UiFactory.CreateText(panel, "", UiStyle.FontSize + 1, TextAnchor.MiddleLeft);
+        var title = UIFactory.CreateText(panel, "", UIStyle.FontSize + 1, TextAnchor.MiddleLeft);
         title.rectTransform.Place(new Vector2(0f, 1f), new Vector2(240f, 30f), new Vector2(12f, -8f));
-        var close = UiFactory.CreateButton(panel, "✕");
+        var close = UIFactory.CreateButton(panel, "✕");
         close.sceneObject.name = "Close Inspector";
         close.rectTransform.Place(new Vector2(1f, 1f), new Vector2(32f, 28f), new Vector2(-8f, -8f));
-        var parts = UiFactory.CreateText(panel, "", UiStyle.SmallFontSize, TextAnchor.UpperLeft);
+        var parts = UIFactory.CreateText(panel, "", UIStyle.SmallFontSize, TextAnchor.UpperLeft);
         parts.sceneObject.name = "Inspector Parts";
         parts.rectTransform.Stretch(12, 12, 12, 44);
         parts.wrap = false;
@@ -90,15 +90,15 @@ public static class ContextMenuPanel
 
     private static void BuildColorPicker()
     {
-        var canvas = UiFactory.CreateCanvas("Colour Picker Canvas", SortingOrder + 5);
-        var window = UiFactory.CreatePanel(canvas, "Colour Picker");
+        var canvas = UIFactory.CreateCanvas("Colour Picker Canvas", SortingOrder + 5);
+        var window = UIFactory.CreatePanel(canvas, "Colour Picker");
         window.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(300f, 330f));
-        var picker = UiFactory.CreateColorPicker(window);
+        var picker = UIFactory.CreateColorPicker(window);
         picker.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(270f, 240f), new Vector2(0f, -14f));
-        var apply = UiFactory.CreateButton(window, "Apply", style: ButtonStyle.Accent);
+        var apply = UIFactory.CreateButton(window, "Apply", style: ButtonStyle.Accent);
         apply.sceneObject.name = "Colour Apply";
         apply.rectTransform.Place(new Vector2(0f, 0f), new Vector2(130f, 40f), new Vector2(14f, 14f));
-        var cancel = UiFactory.CreateButton(window, "Cancel");
+        var cancel = UIFactory.CreateButton(window, "Cancel");
         cancel.sceneObject.name = "Colour Cancel";
         cancel.rectTransform.Place(new Vector2(1f, 0f), new Vector2(130f, 40f), new Vector2(-14f, 14f));
         var holder = new SceneObject("Colour Picker Logic");

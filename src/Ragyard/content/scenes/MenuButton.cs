@@ -1,7 +1,7 @@
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
 using Ragyard.Persistence;
-using Ragyard.Ui;
+using Ragyard.UI;
 
 namespace Ragyard.Content.Scenes;
 
@@ -15,8 +15,8 @@ public static class MenuButton
 
     public static Button Build()
     {
-        var canvas = UiFactory.CreateCanvas("Menu Button Canvas", 11);
-        var button = UiFactory.CreateButton(canvas, "Menu");
+        var canvas = UIFactory.CreateCanvas("Menu Button Canvas", 11);
+        var button = UIFactory.CreateButton(canvas, "Menu");
         button.sceneObject.name = "Menu Button";
         // Left of the gear, level with it; the top-right corner is the stop-following button's.
         button.rectTransform.Place(new Vector2(1, 0), new Vector2(Width, SettingsPanel.ButtonSize), new Vector2(-SettingsPanel.Margin - SettingsPanel.ButtonSize - 8f, SettingsPanel.Margin));

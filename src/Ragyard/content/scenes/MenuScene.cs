@@ -1,8 +1,8 @@
 using Ragyard.Content.Art;
 using Ragyard.Content.Sounds;
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Content.Scenes;
@@ -24,23 +24,24 @@ public static class MenuScene
 
     public static void Build(Scene scene)
     {
-        UiStyle.Use(scene);
+        UIStyle.Use(scene);
         BuildBackdrop();
         var dialogue = DialogueWindow.Build();
         _ = dialogue;
         var transition = TransitionLoader.Build();
         var settingsGear = SettingsPanel.Build();
+        FileBrowserWindow.Build();
 
-        var canvas = UiFactory.CreateCanvas("Menu Canvas", 20);
-        var title = UiFactory.CreateText(canvas, "Ragyard", 56, TextAnchor.MiddleLeft, UiStyle.text);
+        var canvas = UIFactory.CreateCanvas("Menu Canvas", 20);
+        var title = UIFactory.CreateText(canvas, "Ragyard", 56, TextAnchor.MiddleLeft, UIStyle.text);
         title.sceneObject.name = "Title";
         title.rectTransform.Place(new Vector2(0, 1), new Vector2(520, 80), new Vector2(64, -48));
-        var tagline = UiFactory.CreateText(canvas, "A yard of physics to play in", UiStyle.TitleFontSize, TextAnchor.MiddleLeft, new Color(0.16f, 0.22f, 0.31f));
+        var tagline = UIFactory.CreateText(canvas, "A yard of physics to play in", UIStyle.TitleFontSize, TextAnchor.MiddleLeft, new Color(0.16f, 0.22f, 0.31f));
         tagline.rectTransform.Place(new Vector2(0, 1), new Vector2(520, 30), new Vector2(68, -122));
 
-        var menu = UiFactory.CreatePanel(canvas, "Main Menu");
+        var menu = UIFactory.CreatePanel(canvas, "Main Menu");
         menu.rectTransform.Place(new Vector2(0, 1), new Vector2(MenuWidth, 380), new Vector2(64, -176));
-        UiFactory.AddVerticalLayout(menu, 10f, new RectOffset(20, 20, 20, 20));
+        UIFactory.AddVerticalLayout(menu, 10f, new RectOffset(20, 20, 20, 20));
         var play = MenuButton(menu, "Play", ButtonStyle.Accent);
         var maps = MenuButton(menu, "Maps");
         var itemEditor = MenuButton(menu, "Item editor");
@@ -54,12 +55,12 @@ public static class MenuScene
             var label = soon.GetComponentInChildren<Text>();
             if (label != null)
             {
-                label.color = UiStyle.textDim;
+                label.color = UIStyle.textDim;
                 label.text += "  (soon)";
             }
         }
 
-        var version = UiFactory.CreateText(canvas, "", UiStyle.SmallFontSize, TextAnchor.MiddleLeft, UiStyle.textDim);
+        var version = UIFactory.CreateText(canvas, "", UIStyle.SmallFontSize, TextAnchor.MiddleLeft, UIStyle.textDim);
         version.sceneObject.name = "Version";
         version.rectTransform.Place(new Vector2(0, 0), new Vector2(300, 24), new Vector2(16, 12));
 
@@ -81,9 +82,10 @@ public static class MenuScene
         maps.onClick.AddListener(() =>
         {
             mapsPanel.SetActive(!mapsPanel.activeSelf);
-            UiFactory.SetActiveLook(maps, mapsPanel.activeSelf);
+            UIFactory.SetActiveLook(maps, mapsPanel.activeSelf);
         });
-        manager.onMapsClosed = () => UiFactory.SetActiveLook(maps, false);
+        manager.onMapsClosed = () => UIFactory.SetActiveLook(maps, false);
+        mapsPanel.transform.Find("Import Map")?.sceneObject.GetComponent<Button>()?.onClick.AddListener(manager.ImportMap);
         var close = mapsPanel.transform.Find("Close Maps")?.sceneObject.GetComponent<Button>();
         close?.onClick.AddListener(() =>
         {
@@ -101,32 +103,35 @@ public static class MenuScene
 
     private static Button MenuButton(Image menu, string label, ButtonStyle style = ButtonStyle.Normal)
     {
-        var button = UiFactory.CreateButton(menu, label, style: style);
+        var button = UIFactory.CreateButton(menu, label, style: style);
         button.sceneObject.name = label;
         button.GetComponent<LayoutElement>()!.preferredHeight = 46;
         var text = button.GetComponentInChildren<Text>();
         if (text != null)
         {
-            text.fontSize = UiStyle.TitleFontSize;
+            text.fontSize = UIStyle.TitleFontSize;
         }
         return button;
     }
 
     private static (SceneObject panel, RectTransform content, SceneObject empty) BuildMapList(Canvas canvas)
     {
-        var panel = UiFactory.CreatePanel(canvas, "Maps Panel");
+        var panel = UIFactory.CreatePanel(canvas, "Maps Panel");
         panel.rectTransform.Place(new Vector2(1, 1), new Vector2(MapsWidth, 560), new Vector2(-64, -100));
-        var heading = UiFactory.CreateText(panel, "Maps", UiStyle.TitleFontSize + 4);
+        var heading = UIFactory.CreateText(panel, "Maps", UIStyle.TitleFontSize + 4);
         heading.rectTransform.Place(new Vector2(0, 1), new Vector2(300, 40), new Vector2(20, -12));
-        var hint = UiFactory.CreateText(panel, "Choose a map to play it in the sandbox.", UiStyle.SmallFontSize, TextAnchor.MiddleLeft, UiStyle.textDim);
+        var hint = UIFactory.CreateText(panel, "Choose a map to play it in the sandbox.", UIStyle.SmallFontSize, TextAnchor.MiddleLeft, UIStyle.textDim);
         hint.rectTransform.Place(new Vector2(0, 1), new Vector2(420, 24), new Vector2(20, -50));
-        var close = UiFactory.CreateButton(panel, "Close");
+        var close = UIFactory.CreateButton(panel, "Close");
         close.sceneObject.name = "Close Maps";
         close.rectTransform.Place(new Vector2(1, 1), new Vector2(100, 34), new Vector2(-14, -14));
+        var import = UIFactory.CreateButton(panel, "Import");
+        import.sceneObject.name = "Import Map";
+        import.rectTransform.Place(new Vector2(1, 1), new Vector2(100, 34), new Vector2(-14 - 100 - 8, -14));
 
-        var list = UiFactory.CreateScrollList(panel, "Map List", 8f, RectOffset.All(8));
+        var list = UIFactory.CreateScrollList(panel, "Map List", 8f, RectOffset.All(8));
         list.rectTransform.Stretch(14, 14, 14, 84);
-        var empty = UiFactory.CreateText(list, "No maps yet. Map files (.kmap) in the Maps folder of the game's data folder appear here.", UiStyle.FontSize, TextAnchor.MiddleCenter, UiStyle.textDim);
+        var empty = UIFactory.CreateText(list, "No maps yet. Map files (.kmap) in the Maps folder of the game's data folder appear here.", UIStyle.FontSize, TextAnchor.MiddleCenter, UIStyle.textDim);
         empty.sceneObject.name = "No Maps";
         empty.rectTransform.Stretch(30, 30, 30, 30);
         empty.sceneObject.SetActive(false);
@@ -141,25 +146,29 @@ public static class MenuScene
         rt.sizeDelta = new Vector2(MapsWidth - 60, MapCellHeight);
         root.AddComponent<LayoutElement>().preferredHeight = MapCellHeight;
         var back = root.AddComponent<Image>();
-        UiStyle.ApplyRounded(back);
+        UIStyle.ApplyRounded(back);
         var button = root.AddComponent<Button>();
         button.targetGraphic = back;
-        button.colors = UiFactory.Colors(ButtonStyle.Normal);
-        var picture = UiFactory.CreateImage(rt, null, Color.white, "Thumbnail");
+        button.colors = UIFactory.Colors(ButtonStyle.Normal);
+        var picture = UIFactory.CreateImage(rt, null, Color.white, "Thumbnail");
         picture.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(ThumbnailWidth, ThumbnailHeight), new Vector2(4, 0));
         picture.raycastTarget = false;
-        var name = UiFactory.CreateText(rt, "", UiStyle.TitleFontSize);
+        var name = UIFactory.CreateText(rt, "", UIStyle.TitleFontSize);
         name.sceneObject.name = "Name";
         name.raycastTarget = false;
-        name.rectTransform.Stretch(ThumbnailWidth + 20, 8, 120, 8);
-        var delete = UiFactory.CreateButton(rt, "Delete", style: ButtonStyle.Destructive);
+        name.rectTransform.Stretch(ThumbnailWidth + 20, 8, 216, 8);
+        var delete = UIFactory.CreateButton(rt, "Delete", style: ButtonStyle.Destructive);
         delete.sceneObject.name = "Delete Map";
         delete.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(96, 34), new Vector2(-12, 0));
+        var share = UIFactory.CreateButton(rt, "Share");
+        share.sceneObject.name = "Share Map";
+        share.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(86, 34), new Vector2(-12 - 96 - 8, 0));
         var cell = root.AddComponent<MapElementCell>();
         cell.image = picture;
         cell.nameText = name;
         cell.button = button;
         cell.deleteButton = delete;
+        cell.shareButton = share;
     });
 
     private static void BuildBackdrop()
@@ -177,6 +186,6 @@ public static class MenuScene
         var click = sound.AddComponent<AudioSource>();
         click.playOnAwake = false;
         click.outputAudioMixerGroup = GameMixer.main.FindGroup("UI");
-        sound.AddComponent<AudioManager>(a => a.clickSound = SoundSynth.UiClick());
+        sound.AddComponent<AudioManager>(a => a.clickSound = SoundSynth.UIClick());
     }
 }

@@ -1,11 +1,11 @@
 using Ragyard.Content.Art;
 using Ragyard.Content.Sounds;
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Editors;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Content.Scenes;
@@ -31,7 +31,7 @@ public static class SandboxScene
     /// <summary>The sandbox with an inventory of the given items (tests use small catalogues).</summary>
     public static void Build(Scene scene, IReadOnlyList<ItemData> items)
     {
-        UiStyle.Use(scene);
+        UIStyle.Use(scene);
         var camera = BuildCamera();
         // A custom map chosen in the menu is the play area: the yard's hills and ground make way for it.
         var yard = !CustomMapLoader.isCurrentlyLoading;

@@ -1,8 +1,8 @@
 using Ragyard.Content.Sounds;
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Content.Scenes;
@@ -30,8 +30,8 @@ public static class ToolBar
         DialogueWindow.Build();
         BuildWorldServices();
 
-        var canvas = UiFactory.CreateCanvas("Tool Bar Canvas", 20);
-        var bar = UiFactory.CreatePanel(canvas, "Tool Bar");
+        var canvas = UIFactory.CreateCanvas("Tool Bar Canvas", 20);
+        var bar = UIFactory.CreatePanel(canvas, "Tool Bar");
         var tipBox = BuildToolTip(canvas, out var tipLabel);
         var x = Padding;
         var buttons = new List<Button>();
@@ -100,7 +100,7 @@ public static class ToolBar
         var time = TimeManager.Instance ?? new SceneObject("Time").AddComponent<TimeManager>();
         var pause = Add("Pause", ToolBarIcons.Pause, "Pause / resume (Space)", () => TimeManager.Instance?.ChangeTime());
         var slow = Add("Slow Motion", ToolBarIcons.SlowMotion, "Slow motion (T)", () => TimeManager.Instance?.SlowTime());
-        var percent = UiFactory.CreateText(bar, "100\n%", UiStyle.SmallFontSize + 1, TextAnchor.MiddleCenter);
+        var percent = UIFactory.CreateText(bar, "100\n%", UIStyle.SmallFontSize + 1, TextAnchor.MiddleCenter);
         percent.sceneObject.name = "Time Percent";
         percent.lineSpacing = 0.9f;
         percent.wrap = false;
@@ -145,7 +145,7 @@ public static class ToolBar
         var effects = GameMixer.main.FindGroup("Effects");
         services.AddComponent<AudioManager>(a =>
         {
-            a.clickSound = GameSounds.UiClick;
+            a.clickSound = GameSounds.UIClick;
             a.sourcePrefab = Template.Build("One Shot Sound", root =>
             {
                 var source = root.AddComponent<AudioSource>();
@@ -159,32 +159,32 @@ public static class ToolBar
         services.AddComponent<EnviromentSettings>();
     }
 
-    internal static Button IconButton(UiFactory.UiParent parent, string name, Sprite icon, ButtonStyle style)
+    internal static Button IconButton(UIFactory.UIParent parent, string name, Sprite icon, ButtonStyle style)
     {
-        var rt = UiFactory.CreateRect(parent, name, new Vector2(ButtonSize, ButtonSize));
+        var rt = UIFactory.CreateRect(parent, name, new Vector2(ButtonSize, ButtonSize));
         var fill = rt.AddComponent<Image>();
-        UiStyle.ApplyRounded(fill);
-        UiFactory.AddFrame(rt, style == ButtonStyle.Destructive ? UiStyle.destructiveHover : UiStyle.panelFrame);
-        var image = UiFactory.CreateImage(rt, icon, Color.white, "Icon");
+        UIStyle.ApplyRounded(fill);
+        UIFactory.AddFrame(rt, style == ButtonStyle.Destructive ? UIStyle.destructiveHover : UIStyle.panelFrame);
+        var image = UIFactory.CreateImage(rt, icon, Color.white, "Icon");
         image.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(IconSize, IconSize));
         image.raycastTarget = false;
         var button = rt.AddComponent<Button>();
         button.targetGraphic = fill;
-        button.colors = UiFactory.Colors(style);
+        button.colors = UIFactory.Colors(style);
         return button;
     }
 
     /// <summary>The amber ring and bar that mark a button's tool as the active one; hidden at first.</summary>
     internal static SceneObject Marker(Button button)
     {
-        var ring = UiFactory.CreateRect(button, "Marker");
+        var ring = UIFactory.CreateRect(button, "Marker");
         ring.Stretch(-3, -3, -3, -3);
         var image = ring.AddComponent<Image>();
-        UiStyle.ApplyRounded(image, true);
+        UIStyle.ApplyRounded(image, true);
         image.borderScale = 2f;
-        image.color = UiStyle.accent;
+        image.color = UIStyle.accent;
         image.raycastTarget = false;
-        var underline = UiFactory.CreateImage(ring, null, UiStyle.accent, "Underline");
+        var underline = UIFactory.CreateImage(ring, null, UIStyle.accent, "Underline");
         underline.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(ButtonSize - 18f, 3f), new Vector2(0f, -5f));
         underline.raycastTarget = false;
         ring.sceneObject.SetActive(false);
@@ -193,9 +193,9 @@ public static class ToolBar
 
     private static RectTransform BuildToolTip(Canvas canvas, out Text label)
     {
-        var box = UiFactory.CreatePanel(canvas, "Tool Tip");
+        var box = UIFactory.CreatePanel(canvas, "Tool Tip");
         box.raycastTarget = false;
-        label = UiFactory.CreateText(box, "", UiStyle.SmallFontSize, TextAnchor.MiddleCenter);
+        label = UIFactory.CreateText(box, "", UIStyle.SmallFontSize, TextAnchor.MiddleCenter);
         label.rectTransform.Stretch(6, 0, 6, 0);
         label.wrap = false;
         box.sceneObject.SetActive(false);
@@ -205,7 +205,7 @@ public static class ToolBar
     /// <summary>Big buttons on the right edge for the object in hand: activate it once, or repeat its activation.</summary>
     private static (Button activate, Button toggle) BuildHeldButtons(Canvas canvas, Text tipLabel, RectTransform tipBox)
     {
-        var holder = UiFactory.CreateRect(canvas, "Held Object Buttons");
+        var holder = UIFactory.CreateRect(canvas, "Held Object Buttons");
         holder.Place(new Vector2(1f, 0.5f), new Vector2(64f, 140f), new Vector2(-16f, 90f));
         Button Make(string name, Sprite icon, string tip, float y, Action onClick)
         {

@@ -95,8 +95,11 @@ public static class Props
 
     private static Collider AddTraced(SceneObject root, PixelSprite art)
     {
+        // One or two convex pieces where they follow the picture to within a couple of pixels: a traced
+        // outline breaks into up to ten, and every piece is a contact the solver keeps with each neighbour.
+        // Pictures with gaps that matter (the space under a chair or a table) keep their outline.
         var poly = root.AddComponent<PolygonCollider>();
-        poly.SetFromSprite(art.sprite);
+        poly.SetLeanFromSprite(art.sprite);
         return poly;
     }
 }
