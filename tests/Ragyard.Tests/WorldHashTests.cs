@@ -11,7 +11,7 @@ namespace Ragyard.Tests;
 public sealed class WorldHashTests
 {
     /// <summary>The hash of <see cref="RunYard"/>'s world.</summary>
-    private const ulong Recorded = 0xFF552E0AECCC0003UL;
+    private const ulong Recorded = 0x164F5A42696A88CCUL;
 
     [Fact]
     public void TheScriptedYardEndsInTheRecordedWorld()

@@ -10,5 +10,6 @@ public static class ContentPacks
         FireItems.Items()
             .Concat(Breakables.Items())
             .Concat(Explosives.Items())
-            .Concat(Firearms.Items());
+            .Concat(Firearms.Items())
+            .Concat(Melee.Items());
 }

@@ -3,6 +3,7 @@ using Ragyard.Content.Sounds;
 using Ragyard.Creatures;
 using Ragyard.Damage;
 using Ragyard.Engine;
+using Ragyard.Weapons;
 using Ragyard.World;
 
 namespace Ragyard.Content.Templates;
@@ -264,6 +265,8 @@ public static class People
         po.onDrag.AddListener(humanoid.OnBodyDragStarted);
         po.onDragEnded.AddListener(humanoid.OnBodyDragEnded);
 
+        // Blades stick in every part.
+        obj.AddComponent<SharpConnector>();
         var wounds = obj.AddComponent<WoundBehaviour>();
         wounds.bone = bone;
         wounds.woundColor = zombie ? ZombieBlood : Blood;
