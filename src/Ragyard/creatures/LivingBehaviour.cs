@@ -70,7 +70,8 @@ public class LivingBehaviour : Component
     public float[] criticalBruiseAlphaLost = [0.2f, 0.3f];
     public PhysicalDamage[] physicalDamage = [];
 
-    // The part's blood container arrives with liquids: Damage drains it by the same amount.
+    /// <summary>The part's blood: damage drains it by the same amount, and a pipe can draw it off or fill it.</summary>
+    [NonSerialized] public Liquids.LiquidSource? liquidSource;
 
     /// <summary>Raised every time the part is found dead, not only when it dies.</summary>
     public ListenerList onDie = new();
@@ -124,8 +125,9 @@ public class LivingBehaviour : Component
         }
         var m = useMultiplier && !isZombie ? damageMultiplier : 1f;
         var d = useDivider && !isZombie ? damageDivider : 1f;
-        health -= damage * m / d;
-        // Seam: with liquids the part's blood container loses the same amount, floored at 0.
+        var lost = damage * m / d;
+        health -= lost;
+        liquidSource?.RemoveUnits(lost);
         HandleLivingState();
     }
 

@@ -3,6 +3,7 @@ using Ragyard.Content.Sounds;
 using Ragyard.Creatures;
 using Ragyard.Damage;
 using Ragyard.Engine;
+using Ragyard.Liquids;
 using Ragyard.Weapons;
 using Ragyard.World;
 
@@ -281,6 +282,12 @@ public static class People
         living.criticalBruiseThreshold = PersonTuning.CriticalBruiseThreshold;
         living.burnColor = new Color(0.25f, 0.17f, 0.12f, 1f);
         living.boneBurnColor = new Color(0.3f, 0.25f, 0.2f, 1f);
+        // Blood is a liquid: a pipe can drain it or fill it up again, and what is pushed in can carry medicine.
+        var blood = obj.AddComponent<LiquidSource>();
+        blood.sourceType = LiquidSource.SourceType.Living;
+        blood.liquid = LiquidItems.Blood;
+        blood.generateLiquid = true;
+        blood.isLiquidAffects = true;
         var fire = obj.AddComponent<FireDamage>();
         fire.firePrefab = FireEffects.BodyFire;
         fire.livingBehaviour = living;
