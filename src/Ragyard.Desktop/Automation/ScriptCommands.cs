@@ -68,6 +68,8 @@ public sealed record DropCommand(int line, string path) : ScriptCommand(line);
 
 public sealed record ActivateCommand(int line, ScriptPoint point) : ScriptCommand(line);
 
+public sealed record PipeCommand(int line, ScriptPoint from, ScriptPoint to, string mode) : ScriptCommand(line);
+
 public sealed record TimeScaleCommand(int line, float scale) : ScriptCommand(line);
 
 public sealed record ExpectObjectsCommand(int line, CountComparison comparison, int count) : ScriptCommand(line);

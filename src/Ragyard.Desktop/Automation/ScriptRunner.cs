@@ -204,6 +204,14 @@ public sealed class ScriptRunner
                 }
                 return Done;
             }
+            case PipeCommand c:
+            {
+                if (GameAutomation.LayPipe(ToWorld(c.from), ToWorld(c.to), c.mode) is { } notLaid)
+                {
+                    throw new ScriptFailure($"cannot lay a pipe: {notLaid}");
+                }
+                return Done;
+            }
             case SaveCommand c:
                 if (GameAutomation.SaveContraption(c.name, c.box) is { } notSaved)
                 {

@@ -60,6 +60,9 @@ public class LiquidSource : Component
         }
     }
 
+    /// <summary>Amounts this small are rounding, not liquid.</summary>
+    private const float Crumb = 1e-4f;
+
     public bool isEmpty => fluidUnits <= 0f;
 
     public bool isFull => fluidUnits >= capacity;
@@ -82,6 +85,11 @@ public class LiquidSource : Component
                 return 0f;
             }
             amount = MathF.Min(amount, MathF.Min(fluidUnits, livingSource.health));
+            // A part left with a crumb of health from rounding would stand on for ever, bled dry.
+            if (livingSource.health - amount < Crumb)
+            {
+                amount = livingSource.health;
+            }
             livingSource.health -= amount;
             livingSource.HandleLivingState();
         }

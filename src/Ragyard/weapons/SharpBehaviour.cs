@@ -76,6 +76,10 @@ public class SharpBehaviour : Component
 
     private bool wasDragged;
 
+    // The draw order the blade had before it went in: a stuck blade is drawn behind what it is in,
+    // so the part inside is hidden and only what sticks out shows.
+    private int? freeSortingOrder;
+
     public override void Awake()
     {
         tr = transform;
@@ -175,6 +179,29 @@ public class SharpBehaviour : Component
         return true;
     }
 
+    /// <summary>
+    /// The plunger of a syringe: pressed (activated) while its needle touches a body part, it
+    /// injects there as a stab would, once until the needle has been away from it.
+    /// </summary>
+    public void InjectTouching()
+    {
+        if (sharpType != SharpType.Syringe || syringeBehaviour == null || stucked || sharp == null)
+        {
+            return;
+        }
+        var tip = new Vector2(sharp.position.X, sharp.position.Y);
+        foreach (var c in Physics.OverlapBoxAll(tip, sharpScale, transform.rotation))
+        {
+            var pb = selfColliders.Contains(c) ? null : c.GetComponent<PhysicalBehaviour>();
+            if (pb?.living != null && pb.sharpConnector != null)
+            {
+                stucked = true;
+                Inject(pb.sharpConnector, syringeBehaviour);
+                return;
+            }
+        }
+    }
+
     /// <summary>Adds a copy of <paramref name="medicine"/> to the object of <paramref name="connector"/> and lists its kind.</summary>
     public static Component Inject(SharpConnector connector, Component medicine)
     {
@@ -234,6 +261,13 @@ public class SharpBehaviour : Component
             StartRoutine(MotorCoroutine(Rng.Range(sharpnessLimit[0], sharpnessLimit[1]), true));
         }
         IgnoreVictim(pb.sceneObject, true);
+        var own = GetComponent<SpriteRenderer>();
+        var theirs = pb.spriteRenderer ?? pb.GetComponent<SpriteRenderer>();
+        if (own != null && theirs != null && own.sortingOrder >= theirs.sortingOrder)
+        {
+            freeSortingOrder ??= own.sortingOrder;
+            own.sortingOrder = theirs.sortingOrder - 1;
+        }
         pb.sharpConnector?.ConnectSharp(this, joint);
     }
 
@@ -296,6 +330,16 @@ public class SharpBehaviour : Component
             Destroy(joint);
         }
         stucked = false;
+        RestoreSortingOrder();
+    }
+
+    private void RestoreSortingOrder()
+    {
+        if (jointsList.Count == 0 && freeSortingOrder is { } order && GetComponent<SpriteRenderer>() is { } own)
+        {
+            own.sortingOrder = order;
+            freeSortingOrder = null;
+        }
     }
 
     public void CreateParticle(SliderJoint joint, Vector2 position)
@@ -342,6 +386,11 @@ public class SharpBehaviour : Component
         if (jointsList.Count == 0)
         {
             wasDragged = false;
+            // A needle pressed in by hand is ready again once it is away from every body.
+            if (stucked && sharp != null && !TouchesAnyBody())
+            {
+                stucked = false;
+            }
             return;
         }
         // The player's grip pulls a blade along the slider, in or out; letting go locks it again.
@@ -390,9 +439,22 @@ public class SharpBehaviour : Component
                         Destroy(j);
                     }
                     stucked = false;
+                    RestoreSortingOrder();
                 }
             }
         }
+    }
+
+    private bool TouchesAnyBody()
+    {
+        foreach (var c in Physics.OverlapBoxAll(new Vector2(sharp!.position.X, sharp.position.Y), sharpScale, transform.rotation))
+        {
+            if (!selfColliders.Contains(c) && c.GetComponent<PhysicalBehaviour>()?.living != null)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public override void OnDestroy()

@@ -9,7 +9,7 @@ namespace Ragyard.Tests.Liquids;
 
 public class LiquidTests
 {
-    private const int SmallFlask = 700, LargeFlask = 701, BloodFlask = 705, PoisonFlask = 707, Person = 100;
+    private const int SmallFlask = 700, LargeFlask = 701, WaterBucket = 703, BloodFlask = 705, PoisonFlask = 707, Person = 100;
 
     private static LiquidContainer Flask(int id, Vector2 at, bool frozen = true)
     {
@@ -31,7 +31,7 @@ public class LiquidTests
     public void PushingThroughAPipeMovesLiquidWithoutLosingAnyAndStopsWhenTheOtherIsFull()
     {
         using var sandbox = new Sandbox();
-        var large = Flask(LargeFlask, new Vector2(-1f, 1f));
+        var large = Flask(WaterBucket, new Vector2(-1f, 1f));
         var small = Flask(SmallFlask, new Vector2(1f, 1f));
         sandbox.Run(0.5f);
         Assert.Equal(100f, large.mainSource!.fluidUnits);
@@ -60,11 +60,7 @@ public class LiquidTests
         var person = Sandbox.Spawn(Catalogue.Find(Person)!, new Vector2(1f, 1.2f));
         var flask = Flask(LargeFlask, new Vector2(-1f, 0.5f));
         sandbox.Run(0.2f);
-        flask.mainSource!.fluidUnits = 0f;
-        while (flask.containedLiquids.Count > 0)
-        {
-            flask.ExtractLiquid();
-        }
+        Assert.Equal(0f, flask.mainSource!.fluidUnits);
         var arm = Part(person, "UpperArmNear");
         arm.health = 30f;
         var blood = arm.GetComponent<LiquidSource>()!;
@@ -169,7 +165,7 @@ public class LiquidTests
     public void AContainerOfNoCapacityAndAPipeIntoItselfMoveNothing()
     {
         using var sandbox = new Sandbox();
-        var full = Flask(LargeFlask, new Vector2(-1f, 1f));
+        var full = Flask(WaterBucket, new Vector2(-1f, 1f));
         var none = Flask(SmallFlask, new Vector2(1f, 1f));
         none.capacity = 0f;
         none.mainSource!.capacity = 0f;
@@ -192,7 +188,7 @@ public class LiquidTests
     public void ABlobKnockedOutOfItsContainerIsPutBackAtRest()
     {
         using var sandbox = new Sandbox();
-        var flask = Flask(LargeFlask, new Vector2(0f, 1f));
+        var flask = Flask(WaterBucket, new Vector2(0f, 1f));
         sandbox.Run(0.5f);
         var blob = flask.containedLiquids[0];
         var rb = blob.GetComponent<Rigidbody>()!;
@@ -225,7 +221,7 @@ public class LiquidTests
     public void DeletingAContainerTakesItsBlobsAndPipesWithIt()
     {
         using var sandbox = new Sandbox();
-        var a = Flask(LargeFlask, new Vector2(-1f, 1f));
+        var a = Flask(WaterBucket, new Vector2(-1f, 1f));
         var b = Flask(SmallFlask, new Vector2(1f, 1f));
         sandbox.Run(0.3f);
         var pipe = LiquidPipeBehaviour.Create(a.sceneObject, b.sceneObject)!;

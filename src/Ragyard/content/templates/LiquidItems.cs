@@ -49,12 +49,12 @@ public static class LiquidItems
     {
         yield return Container(700, "SmallFlask", "Small Flask", "An empty glass flask. Lay a pipe to it and pull liquid in.",
             new ContainerRecipe("SmallFlask", LiquidArt.SmallFlask, 0.3f, 30f, (1, 4, 10, 12), ImpactMaterial.Glass));
-        yield return Container(701, "LargeFlask", "Large Flask", "A big flask of water.",
-            new ContainerRecipe("LargeFlask", LiquidArt.LargeFlask, 0.8f, 100f, (1, 9, 16, 20), ImpactMaterial.Glass, () => Water, 100f));
+        yield return Container(701, "LargeFlask", "Large Flask", "A big empty flask: holds as much as a person's head can bleed.",
+            new ContainerRecipe("LargeFlask", LiquidArt.LargeFlask, 0.8f, 100f, (1, 9, 16, 20), ImpactMaterial.Glass));
         yield return Container(702, "FuelCanister", "Fuel Canister", "A red canister of fuel. It burns.",
             new ContainerRecipe("FuelCanister", LiquidArt.Canister, 2f, 150f, (1, 4, 20, 22), ImpactMaterial.Metal, () => Fuel, 150f, flammable: true));
-        yield return Container(703, "WaterBucket", "Water Bucket", "A bucket that holds liquid, half full of water.",
-            new ContainerRecipe("WaterBucket", LiquidArt.Bucket, 1f, 120f, (2, 2, 21, 17), ImpactMaterial.Metal, () => Water, 60f));
+        yield return Container(703, "WaterBucket", "Water Bucket", "A bucket that holds liquid, most of the way full of water.",
+            new ContainerRecipe("WaterBucket", LiquidArt.Bucket, 1f, 120f, (2, 2, 21, 17), ImpactMaterial.Metal, () => Water, 100f));
         yield return Container(704, "AcidFlask", "Acid Flask", "Acid. Pushed into someone, it eats their skin.",
             new ContainerRecipe("AcidFlask", LiquidArt.LargeFlask, 0.8f, 100f, (1, 9, 16, 20), ImpactMaterial.Glass, () => Acid, 60f));
         yield return Container(705, "BloodFlask", "Blood Flask", "Blood for a transfusion: push it into a hurt person to heal them.",

@@ -90,6 +90,10 @@ public static class Medicine
                 sharp.damage = [1, 3];
                 sharp.damageRadius = [new Vector2(1f, 1f)];
                 sharp.stabSound = prick.Value;
+                // Activated with its needle against someone, it injects without a stab.
+                var plunger = root.AddComponent<Interactable>();
+                plunger.hasActivationState = false;
+                plunger.onInteract.AddListener(sharp.InjectTouching);
             }),
             itemIcon = Catalogue.MakeIcon(art.texture),
             dragIcon = art.sprite,

@@ -42,7 +42,7 @@ public static class Melee
         yield return Blade(602, "Machete", "Machete", "A long jungle blade. Heavy at the tip.",
             new BladeRecipe("Machete", 0.7f, 9, (30, 3), [15, 25], 4.5f, 0.5f, 0.2f, 0.45f) { stabAngle = 70f, radius = [new(3f, 3f), new(4f, 3f)] });
         yield return Blade(603, "Sword", "Sword", "A straight steel sword. Long enough to go right through someone.",
-            new BladeRecipe("Sword", 1.3f, 13, (46, 4), [20, 35], 4f, 0.75f, 0.5f, 0.7f) { exitWound = true, radius = [new(3f, 3f), new(4f, 3f)] });
+            new BladeRecipe("Sword", 1.3f, 13, (46, 4), [20, 35], 4f, 0.75f, 0.7f, 0.7f) { exitWound = true, radius = [new(3f, 3f), new(4f, 3f)] });
         yield return Blade(604, "Axe", "Axe", "A felling axe. The edge bites into wood and flesh.",
             new BladeRecipe("Axe", 1.6f, 30, (38, 5), [25, 40], 4f, 0.2f, 0.05f, 0.8f) { stabAngle = 75f, radius = [new(4f, 3f), new(5f, 3f)] });
         yield return Blade(605, "Spear", "Spear", "Two metres of ash with a steel point. Throw it hard.",
