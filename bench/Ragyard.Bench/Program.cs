@@ -11,4 +11,5 @@ CreatureBench.Register(bench);
 WeaponBench.Register(bench);
 CodecBench.Register(bench);
 ContraptionBench.Register(bench);
+BladesBench.Register(bench);
 bench.Run();

@@ -164,8 +164,12 @@ public class LiquidContainer : Component
 
     public override void Update()
     {
-        connectedPipes.RemoveAll(p => p == null || !Exists(p));
-        activePipes.RemoveAll(p => p == null || !Exists(p));
+        if (!isPulling && !isPushing)
+        {
+            return;
+        }
+        connectedPipes.RemoveAll(IsGone);
+        activePipes.RemoveAll(IsGone);
         if (isPulling)
         {
             Pulling(Time.deltaTime);
@@ -175,6 +179,8 @@ public class LiquidContainer : Component
             Pushing(Time.deltaTime);
         }
     }
+
+    private static readonly Predicate<LiquidPipeBehaviour> IsGone = p => p == null || !Exists(p);
 
     private void Pulling(float dt)
     {
@@ -192,8 +198,9 @@ public class LiquidContainer : Component
             activePipes.Clear();
             return;
         }
-        foreach (var pipe in connectedPipes.ToArray())
+        for (var k = 0; k < connectedPipes.Count; k++)
         {
+            var pipe = connectedPipes[k];
             var source = pipe.connectedSource;
             if (source == null || !Exists(source))
             {
@@ -269,8 +276,9 @@ public class LiquidContainer : Component
             SetPush(false);
             return;
         }
-        foreach (var pipe in connectedPipes.ToArray())
+        for (var k = 0; k < connectedPipes.Count; k++)
         {
+            var pipe = connectedPipes[k];
             var source = pipe.connectedSource;
             if (source == null || !Exists(source))
             {
