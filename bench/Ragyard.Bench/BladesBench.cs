@@ -27,7 +27,7 @@ internal static class BladesBench
             var plank = BenchSandbox.Spawn(2, at);
             plank.transform.rotation = 90f;
             plank.GetComponent<Rigidbody>()!.bodyType = RigidbodyType.Static;
-            var knife = BenchSandbox.Spawn(600, at + new Vector2(-0.2f, 0f)).GetComponent<SharpBehaviour>()!;
+            var knife = BenchSandbox.Spawn(800, at + new Vector2(-0.2f, 0f)).GetComponent<SharpBehaviour>()!;
             blades.Add(knife);
         }
         scene.Tick(0.02f);

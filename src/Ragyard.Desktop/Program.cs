@@ -83,10 +83,17 @@ public static class Program
 
         // Checked once here: an unusable folder becomes one message in the game, not an error per setting.
         SettingsStore.OpenDataFolder();
+        GameAutomation.PrepareDataFolder();
         HostScenes.RegisterAll();
         if (options.scene != null && !HostScenes.TryResolve(options.scene, out _, out var sceneError))
         {
             Console.Error.WriteLine($"Ragyard: {sceneError}");
+            return CommandLine.UsageExitCode;
+        }
+
+        if (options.mapPath != null && !Editors.MapFile.TryRead(options.mapPath, out _, out var mapError))
+        {
+            Console.Error.WriteLine($"Ragyard: the map {options.mapPath} cannot be played: {mapError}");
             return CommandLine.UsageExitCode;
         }
 

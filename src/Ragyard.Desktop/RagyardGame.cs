@@ -22,7 +22,7 @@ public sealed class RagyardGame : Game
     private readonly HostOptions options;
     private readonly HostSession session;
     private WorldRenderer? worldRenderer;
-    private UiRenderer? uiRenderer;
+    private UIRenderer? uiRenderer;
     private InputHost? inputHost;
     private AudioHost? audioHost;
     private PerfOverlay? overlay;
@@ -76,9 +76,9 @@ public sealed class RagyardGame : Game
         audioHost = new AudioHost();
         audioHost.Start();
         worldRenderer = new WorldRenderer(GraphicsDevice);
-        uiRenderer = new UiRenderer(GraphicsDevice);
+        uiRenderer = new UIRenderer(GraphicsDevice);
         inputHost = new InputHost(Window);
-        overlay = new PerfOverlay(GraphicsDevice, UiFonts.DefaultFontData());
+        overlay = new PerfOverlay(GraphicsDevice, UIFonts.DefaultFontData());
         session.Start();
     }
 

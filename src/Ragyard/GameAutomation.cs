@@ -13,20 +13,57 @@ namespace Ragyard;
 /// </summary>
 public static class GameAutomation
 {
+    /// <summary>
+    /// The game starts with its data folder chosen and opened: the custom items that come with the
+    /// game are put in place on a first start.
+    /// </summary>
+    public static void PrepareDataFolder() => Editors.ShippedMods.InstallOnce();
+
     /// <summary>Registers the game's scenes with the scene manager (0 menu, 1 sandbox, 2 item editor, 3 map editor).</summary>
     public static void RegisterScenes()
     {
+        SceneManager.Register(MenuScene.BuildIndex, "menu", MenuScene.Build);
         SceneManager.Register(SandboxScene.BuildIndex, "sandbox", SandboxScene.Build);
     }
 
     /// <summary>A player's session begins in the scene just loaded: autosaving starts, and an unclean last exit is offered its autosave back.</summary>
-    public static void BeginSession() => Persistence.WorldAutosave.Instance?.BeginSession();
+    /// <returns>False when the scene has no yard to keep (the menu): the session then begins in the first one opened later.</returns>
+    public static bool BeginSession(bool offerRestore = true)
+    {
+        if (Persistence.WorldAutosave.Instance is not { } autosave)
+        {
+            return false;
+        }
+        autosave.BeginSession(offerRestore);
+        return true;
+    }
 
     /// <summary>The game is closing: a last autosave of the yard.</summary>
     public static void OnQuit() => Persistence.WorldAutosave.Instance?.OnQuit();
 
-    /// <summary>The number of the scene a plain start opens.</summary>
-    public static int StartScene => SandboxScene.BuildIndex;
+
+    /// <summary>The number of the scene a plain start opens: the menu, where a player chooses the yard or a map.</summary>
+    public static int StartScene => MenuScene.BuildIndex;
+
+    /// <summary>The sandbox: what scripts and <c>--map</c> open when no scene is named.</summary>
+    public static int PlayScene => SandboxScene.BuildIndex;
+
+    /// <summary>The menu's Quit was chosen: the host closes the game.</summary>
+    public static bool QuitRequested => UI.MenuManager.Instance?.quitRequested ?? false;
+
+    /// <summary>
+    /// Reads and checks the map file at <paramref name="file"/> and hands it to the next sandbox to
+    /// build; false with the reason when the file is refused (nothing is handed over then).
+    /// </summary>
+    public static bool PrepareMap(string file, out string error)
+    {
+        if (!Editors.MapFile.TryRead(file, out var data, out error))
+        {
+            return false;
+        }
+        Editors.CustomMapLoader.PrepareLoading(data);
+        return true;
+    }
 
     /// <summary>Every catalogue item: id, category, name.</summary>
     public static IReadOnlyList<(int id, string category, string name)> ListItems() =>
@@ -65,6 +102,25 @@ public static class GameAutomation
     public static List<Dictionary<string, object?>> DumpObjects() => WorldDump.Capture();
 
     /// <summary>Selects a tool of the tool bar by name ("drag", "interact", "wire-removing", ...); false when there is none.</summary>
+    /// <summary>Presses the open context menu's entry with this caption (any case); the error lists what the menu offers.</summary>
+    public static bool ChooseMenuEntry(string caption, out string? error)
+    {
+        if (!Tools.ContextMenu.isContextOpened)
+        {
+            error = "the context menu is not open";
+            return false;
+        }
+        var button = Tools.ContextButton.Find(caption);
+        if (button == null)
+        {
+            error = $"the menu has no '{caption}': it offers {string.Join(", ", Tools.ContextButton.Captions().Where(c => c != "—").Select(c => $"'{c}'"))}";
+            return false;
+        }
+        button.Press();
+        error = null;
+        return true;
+    }
+
     public static bool SelectTool(string name) => Tools.ToolsManager.Instance?.SelectTool(name) ?? false;
 
     /// <summary>Activates the object at a world point; false when nothing activatable is there.</summary>
@@ -173,5 +229,36 @@ public static class GameAutomation
         spawner.SelectContraption(cell.contraptionData);
         spawner.SpawnAt(new Vector3(worldPoint, 0));
         return spawner.lastContraption == null ? $"'{name}' could not be spawned" : null;
+    }
+
+    /// <summary>Saves the whole yard as the world NAME, replacing one of that name; null when done, else why not.</summary>
+    public static string? SaveWorld(string name)
+    {
+        if (Persistence.WorldSaving.FileOf(name) == null)
+        {
+            return "it is not a plain file name";
+        }
+        var data = Persistence.WorldSaving.Capture(name);
+        if (data == null)
+        {
+            return "the yard is empty";
+        }
+        Persistence.WorldSaving.Save(data);
+        return null;
+    }
+
+    /// <summary>Replaces the yard by the saved world NAME; null when done, else why not.</summary>
+    public static string? LoadWorld(string name)
+    {
+        var file = Persistence.WorldSaving.FileOf(name);
+        if (file == null)
+        {
+            return "it is not a plain file name";
+        }
+        if (!Persistence.WorldSaving.TryRead(file, out var data, out var error))
+        {
+            return error;
+        }
+        return Persistence.WorldSaving.Load(data, out error) ? null : error;
     }
 }

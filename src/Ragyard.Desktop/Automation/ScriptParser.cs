@@ -3,12 +3,6 @@ using Ragyard.World;
 
 namespace Ragyard.Desktop.Automation;
 
-/// <summary>A script that cannot run; <see cref="errors"/> holds one "line N: ..." message per bad line.</summary>
-public sealed class ScriptParseException(IReadOnlyList<string> errors) : Exception(string.Join(Environment.NewLine, errors))
-{
-    public IReadOnlyList<string> errors { get; } = errors;
-}
-
 /// <summary>
 /// Turns script text into commands. Pure: it touches no scene, so every mistake in a script is
 /// reported, with its line number, before the first frame runs.
@@ -151,6 +145,12 @@ public static class ScriptParser
                 return new TypeCommand(line, string.Join(' ', args));
             case "click":
                 return new ClickCommand(line, Rest(args, "click WIDGET-NAME"));
+            case "doubleclick":
+                return new DoubleClickCommand(line, ExactPoint(args, "doubleclick"));
+            case "rightclick":
+                return new RightClickCommand(line, ExactPoint(args, "rightclick"));
+            case "menu":
+                return new MenuCommand(line, Rest(args, "menu CAPTION, e.g. menu \"Disable gravity\""));
             case "screenshot":
                 Count(args, 1, "screenshot FILE");
                 return new ScreenshotCommand(line, OutputPath(args[0], "screenshot FILE"));
@@ -177,6 +177,10 @@ public static class ScriptParser
                 var second = WorldPoint(new ScriptPoint(PointSpace.World, Number(args[2]), Number(args[3])));
                 return new PipeCommand(line, first, second, mode);
             }
+            case "scene":
+                return new SceneCommand(line, Rest(args, "scene NAME"));
+            case "map":
+                return new MapCommand(line, Rest(args, "map FILE"));
             case "activate":
             {
                 var (point, used) = TrailingPoint(args, "activate X Y");
@@ -214,6 +218,10 @@ public static class ScriptParser
             }
             case "drop":
                 return new DropCommand(line, Rest(args, "drop FILE"));
+            case "saveworld":
+                return new SaveWorldCommand(line, Rest(args, "saveworld NAME"));
+            case "loadworld":
+                return new LoadWorldCommand(line, Rest(args, "loadworld NAME"));
             case "timescale":
                 Count(args, 1, "timescale X");
                 return new TimeScaleCommand(line, NonNegative(args[0], "time scale"));

@@ -4,16 +4,6 @@ using Ragyard.Desktop.Host;
 
 namespace Ragyard.Desktop.Automation;
 
-/// <summary>What a script needs from the loop that runs it (a window or the headless loop).</summary>
-public interface IScriptHost
-{
-    /// <summary>False in a headless run: there is no frame to take a picture of.</summary>
-    bool canTakeScreenshots { get; }
-
-    /// <summary>Saves a PNG of this frame once it has been drawn.</summary>
-    void RequestScreenshot(string path);
-}
-
 /// <summary>
 /// Plays a parsed script inside the frame loop. Call <see cref="BeforeFrame"/> once per frame, before
 /// the scene ticks: each command starts on a frame of its own, and commands that take time (wait,
@@ -100,6 +90,14 @@ public sealed class ScriptRunner
         return $"{e.GetType().Name}: {e.Message}";
     }
 
+    // The new scene replaces the old one when this frame ends; the next command acts in the new one,
+    // after its first frame has run its starts.
+    private static Func<float, bool> AfterSceneChange()
+    {
+        var left = 2;
+        return _ => --left <= 0;
+    }
+
     private void Fail(ScriptCommand command, string message)
     {
         failure = $"line {command.line}: {message}";
@@ -142,6 +140,16 @@ public sealed class ScriptRunner
                 return Done;
             case ReleaseCommand:
                 input.ReleaseMouse(pointer);
+                return Done;
+            case DoubleClickCommand c:
+                return StartClicks(ToInput(c.point), 0, 2);
+            case RightClickCommand c:
+                return StartClicks(ToInput(c.point), 1, 1);
+            case MenuCommand c:
+                if (!GameAutomation.ChooseMenuEntry(c.caption, out var menuError))
+                {
+                    throw new ScriptFailure(menuError ?? $"no menu entry '{c.caption}'");
+                }
                 return Done;
             case DragCommand c:
                 return StartDrag(c);
@@ -195,6 +203,34 @@ public sealed class ScriptRunner
                     throw new ScriptFailure($"there is no tool '{c.tool}'");
                 }
                 return Done;
+            case SceneCommand c:
+            {
+                if (!HostScenes.TryResolve(c.scene, out var index, out var error))
+                {
+                    throw new ScriptFailure(error);
+                }
+                SceneManager.LoadScene(index);
+                return AfterSceneChange();
+            }
+            case MapCommand c:
+            {
+                if (!Editors.MapFile.TryRead(c.path, out var map, out var error))
+                {
+                    throw new ScriptFailure($"cannot play the map {c.path}: {error}");
+                }
+                // Handed over a frame later: a scene that has not run its first frame yet (a script's
+                // first line) would otherwise take the map for itself just before it is replaced.
+                var frame = 0;
+                return _ =>
+                {
+                    if (++frame == 1)
+                    {
+                        Editors.CustomMapLoader.PrepareLoading(map);
+                        SceneManager.LoadScene(GameAutomation.PlayScene);
+                    }
+                    return frame >= 3;
+                };
+            }
             case ActivateCommand c:
             {
                 var world = ToWorld(c.point);
@@ -226,6 +262,18 @@ public sealed class ScriptRunner
                 return Done;
             case DropCommand c:
                 FileDrops.Add([Path.GetFullPath(c.path)]);
+                return Done;
+            case SaveWorldCommand c:
+                if (GameAutomation.SaveWorld(c.name) is { } worldNotSaved)
+                {
+                    throw new ScriptFailure($"cannot save the world '{c.name}': {worldNotSaved}");
+                }
+                return Done;
+            case LoadWorldCommand c:
+                if (GameAutomation.LoadWorld(c.name) is { } worldNotLoaded)
+                {
+                    throw new ScriptFailure($"cannot load the world '{c.name}': {worldNotLoaded}");
+                }
                 return Done;
             case TimeScaleCommand c:
                 Time.timeScale = c.scale;
@@ -312,6 +360,30 @@ public sealed class ScriptRunner
                 : Vector2.Lerp(ToInput(c.from), ToInput(c.to), t);
             input.SetMousePosition(pointer);
             return t >= 1f;
+        };
+    }
+
+    /// <summary>Clicks <paramref name="count"/> times at a point with one button: down one frame, up the next.</summary>
+    private Func<float, bool> StartClicks(Vector2 at, int button, int count)
+    {
+        pointer = at;
+        input.SetMousePosition(at);
+        input.PressMouse(at, button);
+        var frame = 0;
+        return _ =>
+        {
+            frame++;
+            if (frame % 2 == 1)
+            {
+                input.ReleaseMouse(at, button);
+                return false;
+            }
+            if (frame / 2 < count)
+            {
+                input.PressMouse(at, button);
+                return false;
+            }
+            return true;
         };
     }
 

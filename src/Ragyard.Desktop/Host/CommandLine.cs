@@ -2,23 +2,6 @@ using System.Globalization;
 
 namespace Ragyard.Desktop.Host;
 
-/// <summary>What the command line asked for. Null members were not given.</summary>
-public sealed record HostOptions
-{
-    public string? scene { get; init; }
-    public string? scriptPath { get; init; }
-    public string? screenshotPath { get; init; }
-    public int? frames { get; init; }
-    public bool headless { get; init; }
-    public string? dataDir { get; init; }
-    public bool listItems { get; init; }
-    public int? seed { get; init; }
-    public bool printFps { get; init; }
-    public bool noAudio { get; init; }
-    public bool help { get; init; }
-    public string? checkScreenshotPath { get; init; }
-}
-
 /// <summary>Parses the host's flags. Errors are sentences a player can act on; the caller exits with code 2.</summary>
 public static class CommandLine
 {
@@ -30,6 +13,7 @@ public static class CommandLine
 
           --scene NAME          open a scene by name or number (game scenes, or the demos
                                 render-demo, widget-demo, sprites2000)
+          --map FILE            play a map file (.kmap) in the sandbox
           --script FILE         run an automation script (one command per line)
           --screenshot FILE     save a PNG of the last frame when the run ends
           --frames N            run N frames, then exit
@@ -92,6 +76,7 @@ public static class CommandLine
                     options = options with { noAudio = true };
                     break;
                 case "--scene":
+                case "--map":
                 case "--script":
                 case "--screenshot":
                 case "--data-dir":
@@ -106,6 +91,7 @@ public static class CommandLine
                     options = arg switch
                     {
                         "--scene" => options with { scene = value },
+                        "--map" => options with { mapPath = value },
                         "--script" => options with { scriptPath = value },
                         "--screenshot" => options with { screenshotPath = value },
                         "--data-dir" => options with { dataDir = value },

@@ -65,6 +65,9 @@ public static class HostScenes
     /// <summary>The scene a plain start opens: the game's start scene, or the empty one while the game has none.</summary>
     public static int DefaultIndex => SceneManager.IsRegistered(GameAutomation.StartScene) ? GameAutomation.StartScene : EmptyIndex;
 
+    /// <summary>The scene scripts and maps open when none is named: the sandbox, or the empty one while the game has none.</summary>
+    public static int PlayIndex => SceneManager.IsRegistered(GameAutomation.PlayScene) ? GameAutomation.PlayScene : EmptyIndex;
+
     private static string Describe()
     {
         var game = Enumerable.Range(0, 100).Where(SceneManager.IsRegistered).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToList();

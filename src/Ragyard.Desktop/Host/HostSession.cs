@@ -55,14 +55,35 @@ public sealed class HostSession : IScriptHost
     public void Start()
     {
         HostScenes.RegisterAll();
-        var index = HostScenes.DefaultIndex;
+        // A player starting the game meets the menu; a script or a map on the command line is about
+        // playing, so it opens the sandbox unless a scene is named.
+        var index = options.scriptPath != null || options.mapPath != null ? HostScenes.PlayIndex : HostScenes.DefaultIndex;
+        if (options.mapPath != null && !GameAutomation.PrepareMap(options.mapPath, out var mapError))
+        {
+            throw new ArgumentException($"the map {options.mapPath} cannot be played: {mapError}");
+        }
         if (options.scene != null && !HostScenes.TryResolve(options.scene, out index, out var error))
         {
             // Program checks the name before a window opens; this only guards other callers.
             throw new ArgumentException(error);
         }
         SceneManager.LoadSceneNow(index, options.seed);
-        GameAutomation.BeginSession();
+        sessionScene = Scene.Active;
+        sessionBegun = GameAutomation.BeginSession();
+    }
+
+    // The player's session (autosaving, the offer of the last autosave) lives in each yard the run
+    // opens; the first of them may offer the autosave back, later ones only keep saving.
+    private Scene? sessionScene;
+    private bool sessionBegun;
+
+    private void FollowSceneChange()
+    {
+        if (Scene.Active is { } scene && scene != sessionScene)
+        {
+            sessionScene = scene;
+            sessionBegun |= GameAutomation.BeginSession(offerRestore: !sessionBegun);
+        }
     }
 
     /// <summary>
@@ -90,6 +111,7 @@ public sealed class HostSession : IScriptHost
             scene.Tick(realDelta);
             tickWatch.Stop();
             lastTickMs = tickWatch.Elapsed.TotalMilliseconds;
+            FollowSceneChange();
         }
         framesRun++;
         CheckEnd();
@@ -97,6 +119,11 @@ public sealed class HostSession : IScriptHost
 
     private void CheckEnd()
     {
+        if (GameAutomation.QuitRequested)
+        {
+            Finish(0, null);
+            return;
+        }
         if (runner?.failure is { } failure)
         {
             Finish(1, $"script failed: {failure}");

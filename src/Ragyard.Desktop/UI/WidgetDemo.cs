@@ -1,4 +1,4 @@
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 
 namespace Ragyard.Desktop.UI;
 
@@ -8,46 +8,46 @@ public static class WidgetDemo
     public static void Build(Scene scene)
     {
         scene.MakeActive();
-        UiStyle.Use(scene);
-        var canvas = UiFactory.CreateCanvas("Widget Demo");
+        UIStyle.Use(scene);
+        var canvas = UIFactory.CreateCanvas("Widget Demo");
 
-        var title = UiFactory.CreateText(canvas, "Ragyard widgets", UiStyle.TitleFontSize, TextAnchor.MiddleLeft);
+        var title = UIFactory.CreateText(canvas, "Ragyard widgets", UIStyle.TitleFontSize, TextAnchor.MiddleLeft);
         title.fontStyle = FontStyle.Bold;
         title.rectTransform.Place(new Vector2(0f, 1f), new Vector2(600, 36), new Vector2(24, -14));
 
-        var status = UiFactory.CreateText(canvas, "Press, drag and type: what happens shows here.", UiStyle.SmallFontSize, TextAnchor.MiddleLeft, UiStyle.textDim);
+        var status = UIFactory.CreateText(canvas, "Press, drag and type: what happens shows here.", UIStyle.SmallFontSize, TextAnchor.MiddleLeft, UIStyle.textDim);
         status.rectTransform.Place(Vector2.Zero, new Vector2(900, 30), new Vector2(24, 14));
         void Say(string message) => status.text = message;
 
         // Left column: buttons, toggles, slider, dropdown, text fields.
-        var left = UiFactory.CreatePanel(canvas, "Controls");
+        var left = UIFactory.CreatePanel(canvas, "Controls");
         left.rectTransform.Place(new Vector2(0f, 1f), new Vector2(340, 600), new Vector2(24, -60));
-        var column = UiFactory.AddVerticalLayout(left, 8, RectOffset.All(14));
+        var column = UIFactory.AddVerticalLayout(left, 8, RectOffset.All(14));
         column.childForceExpandHeight = false;
         Heading(left, "Buttons");
-        UiFactory.CreateButton(left, "Spawn", () => Say("Spawn clicked"));
-        UiFactory.CreateButton(left, "Active tool", () => Say("Accent clicked"), ButtonStyle.Accent);
-        UiFactory.CreateButton(left, "Clear everything", () => Say("Destructive clicked"), ButtonStyle.Destructive);
-        UiFactory.CreateButton(left, "Disabled").interactable = false;
+        UIFactory.CreateButton(left, "Spawn", () => Say("Spawn clicked"));
+        UIFactory.CreateButton(left, "Active tool", () => Say("Accent clicked"), ButtonStyle.Accent);
+        UIFactory.CreateButton(left, "Clear everything", () => Say("Destructive clicked"), ButtonStyle.Destructive);
+        UIFactory.CreateButton(left, "Disabled").interactable = false;
         Heading(left, "Toggles and slider");
-        UiFactory.CreateToggle(left, "Slow motion", false, on => Say("Slow motion " + (on ? "on" : "off")));
-        UiFactory.CreateToggle(left, "Show grid", true, on => Say("Grid " + (on ? "on" : "off")));
-        var sliderLabel = UiFactory.CreateText(left, "Gravity: 1.0", UiStyle.SmallFontSize);
-        UiFactory.CreateSlider(left, 0f, 2f, 1f, v => sliderLabel.text = $"Gravity: {v:0.0}");
+        UIFactory.CreateToggle(left, "Slow motion", false, on => Say("Slow motion " + (on ? "on" : "off")));
+        UIFactory.CreateToggle(left, "Show grid", true, on => Say("Grid " + (on ? "on" : "off")));
+        var sliderLabel = UIFactory.CreateText(left, "Gravity: 1.0", UIStyle.SmallFontSize);
+        UIFactory.CreateSlider(left, 0f, 2f, 1f, v => sliderLabel.text = $"Gravity: {v:0.0}");
         Heading(left, "Dropdown and text");
-        UiFactory.CreateDropdown(left, ["Sandbox", "Item editor", "Map editor", "Menu"], 0, i => Say("Scene choice " + i));
-        UiFactory.CreateInputField(left, "", "Contraption name", InputField.ContentType.Standard, s => Say("Name: " + s)).characterLimit = 20;
-        UiFactory.CreateInputField(left, "3", "Layer (number)", InputField.ContentType.DecimalNumber, s => Say("Number: " + s)).characterLimit = 3;
+        UIFactory.CreateDropdown(left, ["Sandbox", "Item editor", "Map editor", "Menu"], 0, i => Say("Scene choice " + i));
+        UIFactory.CreateInputField(left, "", "Contraption name", InputField.ContentType.Standard, s => Say("Name: " + s)).characterLimit = 20;
+        UIFactory.CreateInputField(left, "3", "Layer (number)", InputField.ContentType.DecimalNumber, s => Say("Number: " + s)).characterLimit = 3;
 
         // Middle: a scroll list and a grid of swatches.
-        var list = UiFactory.CreateScrollList(canvas, "Item List");
+        var list = UIFactory.CreateScrollList(canvas, "Item List");
         list.rectTransform.Place(new Vector2(0f, 1f), new Vector2(300, 300), new Vector2(384, -60));
         for (var i = 1; i <= 30; i++)
         {
             var n = i;
-            UiFactory.CreateButton(list.content!, "Item " + i, () => Say("Item " + n + " picked"));
+            UIFactory.CreateButton(list.content!, "Item " + i, () => Say("Item " + n + " picked"));
         }
-        var swatches = UiFactory.CreatePanel(canvas, "Swatches");
+        var swatches = UIFactory.CreatePanel(canvas, "Swatches");
         swatches.rectTransform.Place(new Vector2(0f, 1f), new Vector2(300, 140), new Vector2(384, -380));
         var grid = swatches.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(40, 40);
@@ -57,24 +57,24 @@ public static class WidgetDemo
         grid.constraintCount = 6;
         for (var i = 0; i < 12; i++)
         {
-            var swatch = UiFactory.CreateImage(swatches, UiStyle.roundedFill, Color.HSVToRGB(i / 12f, 0.7f, 0.9f), "Swatch " + i);
+            var swatch = UIFactory.CreateImage(swatches, UIStyle.roundedFill, Color.HSVToRGB(i / 12f, 0.7f, 0.9f), "Swatch " + i);
             swatch.type = ImageType.Sliced;
-            swatch.border = UiStyle.SliceBorder;
+            swatch.border = UIStyle.SliceBorder;
         }
-        var fade = UiFactory.CreateSlider(canvas, 0f, 1f, 1f, v => swatches.GetComponent<CanvasGroup>()!.alpha = v);
+        var fade = UIFactory.CreateSlider(canvas, 0f, 1f, 1f, v => swatches.GetComponent<CanvasGroup>()!.alpha = v);
         fade.rectTransform.Place(new Vector2(0f, 1f), new Vector2(300, 24), new Vector2(384, -530));
         swatches.AddComponent<CanvasGroup>();
 
         // Right: the colour picker and a joystick.
-        var pickerPanel = UiFactory.CreatePanel(canvas, "Colour");
+        var pickerPanel = UIFactory.CreatePanel(canvas, "Colour");
         pickerPanel.rectTransform.Place(new Vector2(1f, 1f), new Vector2(360, 300), new Vector2(-24, -60));
-        var picker = UiFactory.CreateColorPicker(pickerPanel, new Color(0.9f, 0.3f, 0.2f));
+        var picker = UIFactory.CreateColorPicker(pickerPanel, new Color(0.9f, 0.3f, 0.2f));
         picker.rectTransform.Stretch(16, 16, 16, 16);
         picker.onColorChanged.AddListener(c => Say("Colour " + c.ToHtml()));
 
-        var stick = UiFactory.CreateJoystick(canvas, 160);
+        var stick = UIFactory.CreateJoystick(canvas, 160);
         stick.rectTransform.Place(new Vector2(1f, 0f), new Vector2(160, 160), new Vector2(-120, 70));
-        var readout = UiFactory.CreateText(canvas, "Stick 0.00, 0.00", UiStyle.SmallFontSize, TextAnchor.MiddleCenter, UiStyle.textDim);
+        var readout = UIFactory.CreateText(canvas, "Stick 0.00, 0.00", UIStyle.SmallFontSize, TextAnchor.MiddleCenter, UIStyle.textDim);
         readout.rectTransform.Place(new Vector2(1f, 0f), new Vector2(200, 24), new Vector2(-100, 40));
         stick.AddComponent<StickReadout>().label = readout;
         stick.onPress.AddListener(() => Say("Stick pressed"));
@@ -83,7 +83,7 @@ public static class WidgetDemo
 
     private static void Heading(Component parent, string text)
     {
-        var t = UiFactory.CreateText(parent, text, UiStyle.SmallFontSize, TextAnchor.LowerLeft, UiStyle.accent);
+        var t = UIFactory.CreateText(parent, text, UIStyle.SmallFontSize, TextAnchor.LowerLeft, UIStyle.accent);
         t.fontStyle = FontStyle.Bold;
     }
 

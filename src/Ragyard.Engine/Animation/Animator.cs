@@ -1,18 +1,5 @@
 namespace Ragyard.Engine;
 
-/// <summary>When an animator advances, and by which clock.</summary>
-public enum AnimatorUpdateMode
-{
-    /// <summary>Every frame, in game time.</summary>
-    Normal,
-
-    /// <summary>Every physics step, in game time: the pose is fresh for whatever follows it in the step.</summary>
-    AnimatePhysics,
-
-    /// <summary>Every frame, in real time (ignores slow motion and pause).</summary>
-    UnscaledTime,
-}
-
 /// <summary>
 /// Plays the clips of an <see cref="AnimatorController"/> on a rig: the z angles of target objects,
 /// written as their local rotation (so a mirrored rig plays mirrored). Triggers, bools and ints

@@ -1,13 +1,5 @@
 namespace Ragyard.Engine;
 
-/// <summary>Noise spectra: white (flat, hiss), pink (−3 dB/octave, rain and fire), brown (−6 dB/octave, rumble).</summary>
-public enum NoiseColor
-{
-    White,
-    Pink,
-    Brown,
-}
-
 /// <summary>A noise source of one colour with its own filter memory.</summary>
 public struct NoiseGenerator
 {

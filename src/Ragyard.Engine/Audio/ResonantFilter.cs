@@ -1,13 +1,5 @@
 namespace Ragyard.Engine;
 
-/// <summary>Which output of a <see cref="ResonantFilter"/> to take.</summary>
-public enum FilterType
-{
-    LowPass,
-    BandPass,
-    HighPass,
-}
-
 /// <summary>
 /// A two-pole state-variable filter (12 dB/octave) with resonance. Its trapezoidal form stays
 /// stable while the cutoff moves every sample, which sweeps (whooshes, blast tails) rely on.

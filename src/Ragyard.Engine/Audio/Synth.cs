@@ -1,14 +1,5 @@
 namespace Ragyard.Engine;
 
-/// <summary>Oscillator shapes of <see cref="Synth.Wave"/>.</summary>
-public enum Waveform
-{
-    Sine,
-    Square,
-    Triangle,
-    Saw,
-}
-
 /// <summary>
 /// The building blocks of the sound recipes: mono float buffers at <see cref="SampleRate"/> that
 /// tones and noise are added into, filtered, mixed, levelled and looped. Times are in seconds,

@@ -24,6 +24,14 @@ public sealed class Transform
     /// <summary>Set when the world pose changed through the transform (not by the physics sync).</summary>
     internal bool physicsPoseDirty = true;
 
+    /// <summary>The world of a body or collider on this object: told when the transform is moved by hand, so it need not look at every transform each step.</summary>
+    internal PhysicsWorld? physicsWatcher;
+
+    /// <summary>Whether the watcher has this transform in its list of moved ones.</summary>
+    internal bool physicsQueued;
+
+    private bool writingFromPhysics;
+
     /// <summary>Bumped whenever the scale of this node or an ancestor changed.</summary>
     internal int scaleVersion;
 
@@ -368,8 +376,10 @@ public sealed class Transform
     internal void SetWorldPoseFromPhysics(float x, float y, float degrees)
     {
         var keepZ = position.Z;
+        writingFromPhysics = true;
         rotation = degrees;
         position = new Vector3(x, y, keepZ);
+        writingFromPhysics = false;
         ClearPhysicsDirty();
     }
 
@@ -400,6 +410,10 @@ public sealed class Transform
     {
         worldDirty = true;
         physicsPoseDirty = true;
+        if (physicsWatcher != null && !physicsQueued && !writingFromPhysics)
+        {
+            physicsWatcher.QueueMoved(this);
+        }
         if (scaleChanged)
         {
             scaleVersion++;

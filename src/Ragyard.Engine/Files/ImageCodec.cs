@@ -5,15 +5,6 @@ using StbImageWriteSharp;
 
 namespace Ragyard.Engine;
 
-/// <summary>A picture that could not be decoded; the message says why in words a player can be shown.</summary>
-public sealed class ImageDecodeException : Exception
-{
-    public ImageDecodeException(string message, Exception? inner = null)
-        : base(message, inner)
-    {
-    }
-}
-
 /// <summary>
 /// PNG and JPEG to and from <see cref="Texture"/>. Pictures come from shared files, so each is held
 /// to <see cref="ImageLimits"/>: its structure is walked first (sides, pixel area, memory estimate,

@@ -6,15 +6,6 @@ using System.Text.Json;
 
 namespace Ragyard.Engine;
 
-/// <summary>JSON that does not fit the record it is read into; the message names the place and the reason.</summary>
-public sealed class JsonRecordException : Exception
-{
-    public JsonRecordException(string message, Exception? inner = null)
-        : base(message, inner)
-    {
-    }
-}
-
 /// <summary>
 /// The plain-record JSON of every file the game writes (contraptions, custom items, maps).
 /// <list type="bullet">

@@ -1,15 +1,5 @@
 namespace Ragyard.Engine;
 
-/// <summary>Where a finger is in its life: Began on the frame it lands, Ended on the frame it lifts.</summary>
-public enum TouchPhase
-{
-    Began,
-    Moved,
-    Stationary,
-    Ended,
-    Canceled,
-}
-
 /// <summary>One finger on the screen this frame, in screen pixels with (0, 0) at the bottom-left.</summary>
 public struct Touch
 {

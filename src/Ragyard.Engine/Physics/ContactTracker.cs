@@ -66,6 +66,9 @@ internal sealed class ContactTracker
 
     public ContactTracker(PhysicsWorld owner) => this.owner = owner;
 
+    /// <summary>Pairs of colliders touching (or just parted) at the last step, awake or asleep.</summary>
+    public int pairCount => active.Count;
+
     /// <summary>Forgets the last step's solved impulses.</summary>
     public void BeginStep() => solvedImpulses.Clear();
 

@@ -9,10 +9,11 @@ namespace Ragyard.Engine;
 /// </summary>
 public sealed class PhysicsSettings
 {
-    // Fewer than the solver's own 8/3: a ragdoll pile steps about a quarter faster while hinges still
-    // hold within a few millimetres; 4/2 is faster again but lets loaded joints stretch by centimetres.
+    // Fewer velocity passes than the solver's own 8: a ragdoll pile steps about a quarter faster while
+    // hinges still hold within a few millimetres. Three position passes, not two: with two, resting piles
+    // and lying ragdolls keep creeping by a hair and never fall asleep, and a tall stack sags more.
     internal const int DefaultVelocityIterations = 6;
-    internal const int DefaultPositionIterations = 2;
+    internal const int DefaultPositionIterations = 3;
 
     // Bit j of layerMasks[i] set: layer i collides with layer j. Kept symmetric.
     private readonly uint[] layerMasks = new uint[32];

@@ -39,7 +39,12 @@ public sealed class PhysicsWorld
     private readonly List<Action> deferred = new();
     private readonly List<Joint> breaking = new();
     private readonly List<Transform> poseFlagsToClear = new();
-    private int[] depths = [];
+    private readonly List<Transform> moved = new();
+    private readonly List<Rigidbody> beforeStep = new();
+    private readonly List<Rigidbody> restoring = new();
+    private readonly List<Rigidbody> awake = new();
+    private bool orderChanged = true;
+    private int nestedBodies;
     private SolverIterations iterations;
     private float stepSeconds;
     private bool disposed;
@@ -67,6 +72,12 @@ public sealed class PhysicsWorld
         contacts.PostSolve = tracker.OnPostSolve;
         contacts.ContactFilter = (a, b) => a.Tag is not Collider ca || b.Tag is not Collider cb || !settings.IsPairIgnored(ca, cb);
         world.JointRemoved = OnJointRemoved;
+        // Replays must come out the same bit for bit: the solver's parallel constraint passes order their
+        // work differently from run to run (five runs of one scene gave five different worlds), and its
+        // parallel narrow phase would call the contact callbacks above from several threads at once.
+        contacts.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        contacts.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        contacts.CollideMultithreadThreshold = int.MaxValue;
         iterations = new SolverIterations
         {
             VelocityIterations = Physics.DefaultVelocityIterations,
@@ -79,6 +90,47 @@ public sealed class PhysicsWorld
 
     /// <summary>Bodies with a live physics body in this world.</summary>
     public int bodyCount => bodies.Count;
+
+    /// <summary>
+    /// When set, a step whose load is a crowd of jointed bodies (many awake bodies, few contacts between
+    /// them: people standing or lying about) is solved with <see cref="CrowdVelocityIterations"/> velocity
+    /// passes instead of the usual count. Piles and stacks, which pass impulses on from contact to
+    /// contact, keep the full count, or they sag.
+    /// </summary>
+    public bool iterationsByLoad { get; set; } = true;
+
+    /// <summary>Velocity passes for a crowd step: hinges of standing people hold as tightly as with 6 when position passes stay at 3.</summary>
+    public const int CrowdVelocityIterations = 4;
+
+    /// <summary>Awake bodies from which a step counts as a crowd (a few dozen people).</summary>
+    public const int CrowdAwakeBodies = 600;
+
+    /// <summary>Touching pairs per awake body below which the load is joints rather than piles (a pile has two or more).</summary>
+    public const float CrowdContactsPerBody = 0.75f;
+
+    /// <summary>Velocity passes the last step was solved with.</summary>
+    public int lastVelocityIterations => iterations.VelocityIterations;
+
+    /// <summary>Pairs of shapes whose boxes overlap, each of which the solver looks at every step.</summary>
+    public int contactPairCount => world.ContactCount;
+
+    /// <summary>Pairs of shapes that actually touch.</summary>
+    public int touchingPairCount
+    {
+        get
+        {
+            var n = 0;
+            var head = world.ContactList;
+            for (var c = head.Next; c != head; c = c.Next)
+            {
+                if (c.IsTouching)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
 
     /// <summary>The length of the step bodies' damping is tuned for (the fixed step once stepping started).</summary>
     internal float stepLength => stepSeconds > 0f ? stepSeconds : Time.fixedDeltaTime;
@@ -149,7 +201,7 @@ public sealed class PhysicsWorld
         }
         PreStep(dt);
         world.Gravity = settings.gravity;
-        iterations.VelocityIterations = Math.Max(1, settings.velocityIterations);
+        iterations.VelocityIterations = VelocityIterationsForLoad(Math.Max(1, settings.velocityIterations));
         iterations.PositionIterations = Math.Max(1, settings.positionIterations);
         tracker.BeginStep();
         var solveStart = Stopwatch.GetTimestamp();
@@ -167,6 +219,19 @@ public sealed class PhysicsWorld
         tracker.Deliver();
     }
 
+    /// <summary>
+    /// The load is judged by the last step's awake bodies and touching pairs, both known without a walk
+    /// over the world, so the choice costs nothing and replays make the same choice at the same step.
+    /// </summary>
+    private int VelocityIterationsForLoad(int configured)
+    {
+        if (!iterationsByLoad || configured <= CrowdVelocityIterations || awake.Count < CrowdAwakeBodies)
+        {
+            return configured;
+        }
+        return tracker.pairCount < awake.Count * CrowdContactsPerBody ? CrowdVelocityIterations : configured;
+    }
+
     /// <summary>Pushes transforms moved by hand into their bodies now, so queries between steps see them.</summary>
     internal void SyncTransforms()
     {
@@ -179,9 +244,60 @@ public sealed class PhysicsWorld
     private void PreStep(float dt)
     {
         SyncPoses();
-        for (var i = 0; i < bodies.Count; i++)
+        // Only bodies that asked for something this step (a queued move) or every step (their own gravity).
+        var keep = 0;
+        for (var i = 0; i < beforeStep.Count; i++)
         {
-            bodies[i].BeforeStep(dt);
+            var rb = beforeStep[i];
+            if (rb.body == null || rb.world != this)
+            {
+                rb.beforeStepQueued = false;
+                continue;
+            }
+            rb.BeforeStep(dt);
+            if (rb.needsGravityForce)
+            {
+                beforeStep[keep++] = rb;
+            }
+            else
+            {
+                rb.beforeStepQueued = false;
+            }
+        }
+        beforeStep.RemoveRange(keep, beforeStep.Count - keep);
+    }
+
+    /// <summary>Has <paramref name="rb"/>'s <see cref="Rigidbody.BeforeStep"/> run before the next step (and every step while it needs it).</summary>
+    internal void RequestBeforeStep(Rigidbody rb)
+    {
+        if (!rb.beforeStepQueued)
+        {
+            rb.beforeStepQueued = true;
+            beforeStep.Add(rb);
+        }
+    }
+
+    /// <summary>A kinematic body given a one-step velocity for a move gets its own velocity back after the step.</summary>
+    internal void RequestRestore(Rigidbody rb) => restoring.Add(rb);
+
+    /// <summary>A transform with a body or collider of this world was moved by hand (or had its scale or parent changed).</summary>
+    internal void QueueMoved(Transform t)
+    {
+        if (disposed)
+        {
+            return;
+        }
+        t.physicsQueued = true;
+        moved.Add(t);
+    }
+
+    /// <summary>Makes this world hear about moves of <paramref name="t"/> and looks at it before the next step.</summary>
+    private void Watch(Transform t)
+    {
+        t.physicsWatcher = this;
+        if (!t.physicsQueued)
+        {
+            QueueMoved(t);
         }
     }
 
@@ -203,76 +319,122 @@ public sealed class PhysicsWorld
                 c.Reattach();
             }
         }
-        for (var i = 0; i < bodies.Count; i++)
+        if (moved.Count == 0)
         {
-            bodies[i].SyncPose();
+            return;
+        }
+        // Bodies first, then the colliders, which place themselves against their (already moved) body.
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            var list = t.sceneObject.components;
+            for (var k = 0; k < list.Count; k++)
+            {
+                if (list[k] is Rigidbody { body: not null } rb && rb.world == this)
+                {
+                    if (rb.orderedScaleVersion != t.scaleVersion)
+                    {
+                        // Parent or scale changed somewhere above: the parents-first order may have changed.
+                        orderChanged = true;
+                    }
+                    rb.SyncPose();
+                }
+            }
+        }
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            var list = t.sceneObject.components;
+            for (var k = 0; k < list.Count; k++)
+            {
+                if (list[k] is Collider { registryIndex: >= 0 } c && c.world == this)
+                {
+                    c.PreStep(poseFlagsToClear);
+                }
+            }
         }
         // Several colliders may read one transform's moved flag, so flags are cleared after all have looked.
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            colliders[i].PreStep(poseFlagsToClear);
-        }
         foreach (var t in poseFlagsToClear)
         {
             t.ClearPhysicsDirty();
         }
         poseFlagsToClear.Clear();
+        foreach (var t in moved)
+        {
+            t.physicsQueued = false;
+        }
+        moved.Clear();
     }
 
+    /// <summary>Writes back the poses of the bodies the solver moved: the awake ones, parents first.</summary>
     private void PostStep()
     {
-        OrderBodiesParentsFirst();
-        for (var i = 0; i < bodies.Count; i++)
+        foreach (var rb in restoring)
         {
-            bodies[i].PostStep();
+            rb.RestoreVelocityAfterMove();
+        }
+        restoring.Clear();
+        if (orderChanged)
+        {
+            Reorder();
+        }
+        awake.Clear();
+        var list = world.BodyList;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.Awake && b.Enabled && b.BodyType != BodyType.Static && b.Tag is Rigidbody rb)
+            {
+                awake.Add(rb);
+            }
+        }
+        if (nestedBodies > 0)
+        {
+            SortParentsFirst(awake);
+        }
+        for (var i = 0; i < awake.Count; i++)
+        {
+            awake[i].PostStep();
         }
     }
 
     /// <summary>
-    /// Writing a parent's pose moves its children's transforms, so bodies are written parents first;
-    /// the list stays sorted between steps and is re-sorted only when the hierarchy changed.
+    /// Writing a parent's pose moves its children's transforms, so a body below another body is written
+    /// after it. Depths are worked out again only when the hierarchy above some body changed.
     /// </summary>
-    private void OrderBodiesParentsFirst()
+    private void Reorder()
     {
-        var n = bodies.Count;
-        if (depths.Length < n)
+        orderChanged = false;
+        nestedBodies = 0;
+        foreach (var rb in bodies)
         {
-            depths = new int[n * 2];
-        }
-        var sorted = true;
-        var previous = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var d = 0;
-            for (var t = bodies[i].transform.parent; t != null; t = t.parent)
+            var t = rb.transform;
+            rb.orderedScaleVersion = t.scaleVersion;
+            var depth = 0;
+            var nested = false;
+            for (var p = t.parent; p != null; p = p.parent)
             {
-                d++;
+                depth++;
+                nested |= p.sceneObject.GetComponent<Rigidbody>() != null;
             }
-            depths[i] = d;
-            sorted &= d >= previous;
-            previous = d;
+            rb.depth = depth;
+            nestedBodies += nested ? 1 : 0;
         }
-        if (sorted)
+    }
+
+    private static void SortParentsFirst(List<Rigidbody> list)
+    {
+        // Stable, and nearly free on the usual already-ordered list.
+        for (var i = 1; i < list.Count; i++)
         {
-            return;
-        }
-        for (var i = 1; i < n; i++)
-        {
-            var rb = bodies[i];
-            var d = depths[i];
+            var rb = list[i];
             var j = i - 1;
-            while (j >= 0 && depths[j] > d)
+            while (j >= 0 && list[j].depth > rb.depth)
             {
-                bodies[j + 1] = bodies[j];
-                depths[j + 1] = depths[j];
+                list[j + 1] = list[j];
                 j--;
             }
-            bodies[j + 1] = rb;
-            depths[j + 1] = d;
-        }
-        for (var i = 0; i < n; i++)
-        {
-            bodies[i].registryIndex = i;
+            list[j + 1] = rb;
         }
     }
 
@@ -286,6 +448,11 @@ public sealed class PhysicsWorld
         breaking.Clear();
         foreach (var j in breakable)
         {
+            // A joint between sleeping bodies was not solved, so its reaction is the one already checked.
+            if (!j.IsSolved())
+            {
+                continue;
+            }
             if (j.IsOverBreakLimit(inverseStep))
             {
                 breaking.Add(j);
@@ -324,6 +491,12 @@ public sealed class PhysicsWorld
     {
         rb.registryIndex = bodies.Count;
         bodies.Add(rb);
+        orderChanged = true;
+        Watch(rb.transform);
+        if (rb.needsGravityForce)
+        {
+            RequestBeforeStep(rb);
+        }
     }
 
     internal void UnregisterBody(Rigidbody rb) => SwapRemove(bodies, rb.registryIndex, static (r, i) => r.registryIndex = i, rb);
@@ -332,6 +505,7 @@ public sealed class PhysicsWorld
     {
         c.registryIndex = colliders.Count;
         colliders.Add(c);
+        Watch(c.transform);
     }
 
     internal void UnregisterCollider(Collider c) => SwapRemove(colliders, c.registryIndex, static (x, i) => x.registryIndex = i, c);
@@ -462,5 +636,12 @@ public sealed class PhysicsWorld
         pendingJoints.Clear();
         reattach.Clear();
         deferred.Clear();
+        foreach (var t in moved)
+        {
+            t.physicsQueued = false;
+        }
+        moved.Clear();
+        beforeStep.Clear();
+        restoring.Clear();
     }
 }

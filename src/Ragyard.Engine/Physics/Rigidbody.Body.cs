@@ -237,6 +237,9 @@ public sealed partial class Rigidbody
         }
     }
 
+    /// <summary>A gravity scale the solver cannot apply itself: the body is pushed before every step.</summary>
+    internal bool needsGravityForce => gravityScaleValue != 1f && gravityScaleValue != 0f;
+
     /// <summary>What this step asks of the body: queued moves and its share of gravity.</summary>
     internal void BeforeStep(float dt)
     {
@@ -292,19 +295,28 @@ public sealed partial class Rigidbody
             restoreVelocity = true;
             velocityBeforeMove = b.LinearVelocity;
             angularVelocityBeforeMove = b.AngularVelocity;
+            world?.RequestRestore(this);
         }
     }
 
+    /// <summary>A kinematic move is a one-step trip, not a lasting velocity.</summary>
+    internal void RestoreVelocityAfterMove()
+    {
+        var b = body;
+        if (!restoreVelocity || b == null)
+        {
+            restoreVelocity = false;
+            return;
+        }
+        restoreVelocity = false;
+        b.LinearVelocity = velocityBeforeMove;
+        b.AngularVelocity = angularVelocityBeforeMove;
+    }
+
+    /// <summary>Writes the pose the solver gave an awake body back into its transform.</summary>
     internal void PostStep()
     {
         var b = body!;
-        if (restoreVelocity)
-        {
-            // A kinematic move is a one-step trip, not a lasting velocity.
-            restoreVelocity = false;
-            b.LinearVelocity = velocityBeforeMove;
-            b.AngularVelocity = angularVelocityBeforeMove;
-        }
         if (!b.Awake || !b.Enabled || b.BodyType == BodyType.Static)
         {
             return;

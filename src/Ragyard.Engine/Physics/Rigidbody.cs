@@ -41,6 +41,9 @@ public sealed partial class Rigidbody : Component
     [NonSerialized] private bool countedContinuous;
     [NonSerialized] private Vector2 writtenPosition;
     [NonSerialized] private float writtenAngle = float.NaN;
+    [NonSerialized] internal bool beforeStepQueued;
+    [NonSerialized] internal int orderedScaleVersion = int.MinValue;
+    [NonSerialized] internal int depth;
 
     public RigidbodyType bodyType
     {
@@ -101,6 +104,10 @@ public sealed partial class Rigidbody : Component
             {
                 body.IgnoreGravity = value != 1f;
                 body.Awake = true;
+                if (needsGravityForce)
+                {
+                    world?.RequestBeforeStep(this);
+                }
             }
         }
     }
@@ -402,6 +409,7 @@ public sealed partial class Rigidbody : Component
         }
         hasMovePosition = true;
         movePositionTarget = target;
+        world?.RequestBeforeStep(this);
     }
 
     /// <summary>Turns the body to <paramref name="angle"/> degrees during the next step (see <see cref="MovePosition"/>).</summary>
@@ -414,6 +422,7 @@ public sealed partial class Rigidbody : Component
         }
         hasMoveRotation = true;
         moveRotationTarget = angle;
+        world?.RequestBeforeStep(this);
     }
 
     /// <summary>A world point in the body's local space.</summary>

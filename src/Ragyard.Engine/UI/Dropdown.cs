@@ -123,7 +123,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         listRoot.AddComponent<RectTransform>();
         var factor = canvas.scaleFactor;
 
-        var blocker = UiFactory.CreateRect(canvas, "Blocker");
+        var blocker = UIFactory.CreateRect(canvas, "Blocker");
         blocker.Stretch();
         var blockerImage = blocker.AddComponent<Image>();
         blockerImage.color = Color.clear;
@@ -136,7 +136,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var openUp = below < height && (Screen.height - screen.yMax) / factor > below;
 
         var look = WidgetStyle.Of(sceneObject.Scene);
-        var scroll = UiFactory.CreateScrollList(canvas, "List", 0f, RectOffset.All(4));
+        var scroll = UIFactory.CreateScrollList(canvas, "List", 0f, RectOffset.All(4));
         // Nearly opaque: the widgets under an open list must not show through its rows.
         scroll.GetComponent<Image>()!.color = look.panel.WithAlpha(0.97f);
         var rt = scroll.rectTransform;
@@ -148,7 +148,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         for (var i = 0; i < options.Count; i++)
         {
             var index = i;
-            var item = UiFactory.CreateButton(content, options[i], () => Choose(index));
+            var item = UIFactory.CreateButton(content, options[i], () => Choose(index));
             item.sceneObject.name = "Item " + i;
             item.GetComponent<LayoutElement>()!.preferredHeight = itemHeight;
             var label = item.GetComponentInChildren<Text>();
@@ -189,12 +189,4 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         Hide();
         value = index;
     }
-}
-
-/// <summary>The invisible full-screen layer under an open dropdown list: a press on it closes the list.</summary>
-public sealed class DropdownBlocker : Component, IPointerDownHandler
-{
-    [NonSerialized] internal Dropdown? owner;
-
-    public void OnPointerDown(PointerEventData e) => owner?.Hide();
 }

@@ -104,15 +104,3 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 }
-
-/// <summary>A column of children, the first at the top.</summary>
-public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    protected override bool isVertical => true;
-}
-
-/// <summary>A row of children, the first on the left.</summary>
-public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
-{
-    protected override bool isVertical => false;
-}

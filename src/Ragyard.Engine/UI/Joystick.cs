@@ -1,12 +1,5 @@
 namespace Ragyard.Engine;
 
-public enum AxisOptions
-{
-    Both,
-    Horizontal,
-    Vertical,
-}
-
 /// <summary>
 /// An on-screen stick: while pressed, <see cref="Horizontal"/> and <see cref="Vertical"/> follow the
 /// pointer's offset from the centre, −1..1 at the rim (never beyond); on release they snap back to 0.

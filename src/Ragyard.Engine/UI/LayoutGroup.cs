@@ -45,16 +45,3 @@ public abstract class LayoutGroup : Component
         child.anchoredPosition = new Vector2(x + child.pivot.X * width, -(y + (1f - child.pivot.Y) * height));
     }
 }
-
-/// <summary>Sizes a widget to what its content wants (a list's content grows with its rows).</summary>
-public sealed class ContentSizeFitter : Component
-{
-    public enum FitMode
-    {
-        Unconstrained,
-        PreferredSize,
-    }
-
-    public FitMode horizontalFit = FitMode.Unconstrained;
-    public FitMode verticalFit = FitMode.PreferredSize;
-}

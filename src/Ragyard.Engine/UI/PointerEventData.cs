@@ -1,12 +1,5 @@
 namespace Ragyard.Engine;
 
-public enum PointerButton
-{
-    Left,
-    Right,
-    Middle,
-}
-
 /// <summary>One pointer (the mouse or a finger) as the event system tracks it between press and release.</summary>
 public sealed class PointerEventData
 {

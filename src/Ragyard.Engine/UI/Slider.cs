@@ -1,13 +1,5 @@
 namespace Ragyard.Engine;
 
-public enum SliderDirection
-{
-    LeftToRight,
-    RightToLeft,
-    BottomToTop,
-    TopToBottom,
-}
-
 /// <summary>
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> set by pressing or dragging
 /// along the slider. The fill and the handle are placed by anchors inside their parents.

@@ -1,7 +1,7 @@
 namespace Ragyard.Engine;
 
 /// <summary>
-/// How <see cref="UiFactory"/> draws widgets: the colours of panels, buttons, fields and text, the
+/// How <see cref="UIFactory"/> draws widgets: the colours of panels, buttons, fields and text, the
 /// font sizes and the corner radius. The shapes are white sprites made from the radius on first
 /// use and tinted by the colours. The engine's own values (<see cref="plain"/>) are plain greys; a
 /// game makes its look with an initialiser and gives it to each scene it builds with

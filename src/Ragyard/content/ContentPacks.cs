@@ -11,6 +11,7 @@ public static class ContentPacks
             .Concat(Breakables.Items())
             .Concat(Explosives.Items())
             .Concat(Firearms.Items())
+            .Concat(Machinery.Items())
             .Concat(Melee.Items())
             .Concat(LiquidItems.Items())
             .Concat(Medicine.Items());

@@ -165,7 +165,7 @@ public partial class HumanoidBehaviour : Component
                 }
             }
         }
-        ActionManager.Instance?.allObjects.Add(sceneObject);
+        ActionManager.AddToUndo(sceneObject);
         StartRoutine(DestroyExtraParents());
         foreach (var e in additionalElements)
         {

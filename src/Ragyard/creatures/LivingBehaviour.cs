@@ -1,5 +1,7 @@
 using System.Collections;
+using Ragyard.Damage;
 using Ragyard.Engine;
+using Ragyard.Liquids;
 using Ragyard.World;
 
 namespace Ragyard.Creatures;
@@ -70,8 +72,18 @@ public class LivingBehaviour : Component
     public float[] criticalBruiseAlphaLost = [0.2f, 0.3f];
     public PhysicalDamage[] physicalDamage = [];
 
-    /// <summary>The part's blood: damage drains it by the same amount, and a pipe can draw it off or fill it.</summary>
-    [NonSerialized] public Liquids.LiquidSource? liquidSource;
+    /// <summary>The part's blood; <see cref="Damage"/> drains it by the same amount, bleeding drains it over time.</summary>
+    public LiquidSource? liquidSource;
+
+    /// <summary>Blood units lost per second of game time from open wounds; eases off as they close.</summary>
+    public float bleeding;
+
+    /// <summary>Seconds in which an open wound's bleeding halves.</summary>
+    public const float BleedingHalfLife = 20f;
+
+    private const float BleedingTick = 0.25f;
+    private const float BleedingStops = 0.05f;
+    [NonSerialized] private bool isBleeding;
 
     /// <summary>Raised every time the part is found dead, not only when it dies.</summary>
     public ListenerList onDie = new();
@@ -125,10 +137,52 @@ public class LivingBehaviour : Component
         }
         var m = useMultiplier && !isZombie ? damageMultiplier : 1f;
         var d = useDivider && !isZombie ? damageDivider : 1f;
-        var lost = damage * m / d;
-        health -= lost;
-        liquidSource?.RemoveUnits(lost);
+        var amount = damage * m / d;
+        health -= amount;
+        liquidSource?.RemoveUnits(amount);
         HandleLivingState();
+    }
+
+    /// <summary>
+    /// Opens a wound that bleeds <paramref name="unitsPerSecond"/> of blood, halving every
+    /// <see cref="BleedingHalfLife"/> seconds: blood and health drain together, so enough wounds
+    /// bleed the part out. Bleeding stops with the part: when it dies, is gone or has no blood.
+    /// </summary>
+    public void Bleed(float unitsPerSecond)
+    {
+        if (isImmortal || isDead || liquidSource == null || !(unitsPerSecond > 0f) || !sceneObject.activeInHierarchy)
+        {
+            return;
+        }
+        bleeding += unitsPerSecond;
+        if (!isBleeding)
+        {
+            isBleeding = true;
+            StartRoutine(Bleeding());
+        }
+    }
+
+    private IEnumerator Bleeding()
+    {
+        var easing = MathF.Pow(0.5f, BleedingTick / BleedingHalfLife);
+        try
+        {
+            while (bleeding >= BleedingStops && !isDead && !isImmortal && liquidSource != null)
+            {
+                yield return Wait.Seconds(BleedingTick);
+                if (liquidSource.Pull(bleeding * BleedingTick))
+                {
+                    break;
+                }
+                bleeding *= easing;
+            }
+        }
+        finally
+        {
+            // Also when the routine dies with the part (deactivated or destroyed).
+            isBleeding = false;
+            bleeding = 0f;
+        }
     }
 
     public void Heal(float heal)
@@ -318,10 +372,7 @@ public class LivingBehaviour : Component
                     }
                 }
                 wb.PaintPixel(position, working);
-                if (!wb.paintedPixels.Contains(position))
-                {
-                    wb.paintedPixels.Add(position);
-                }
+                wb.MarkPainted(position);
             }
             skin.Apply();
             wb.paintedBoneTexture?.Apply();
@@ -409,14 +460,23 @@ public class LivingBehaviour : Component
             {
                 SpawnImpactDecals(collision, point);
             }
-            // Seam: with breakables, step.destructionDamage > 0 goes to physicalBehaviour.destruction.
+            if (step.destructionDamage > 0f && (physicalBehaviour?.destruction ?? GetComponent<DestructionBehaviour>()) is { } breakable)
+            {
+                breakable.Damage(step.destructionDamage, true);
+            }
         }
         return true;
     }
 
-    // Seam: with decals, `decal` goes onto the other object's sprite mask at the point (recoloured
-    // to changedParticleColor when isChangeParticleColor is set) and `woundDecal` onto each worn cloth.
+    /// <summary>
+    /// A splash where the part hit something that takes marks (a masked surface or the ground),
+    /// laid along it and in the creature's own colour when it has one.
+    /// </summary>
     private void SpawnImpactDecals(Collision collision, Vector2 point)
     {
+        var tint = isChangeParticleColor ? changedParticleColor : (Color?)null;
+        var normal = transform.position.ToVector2() - point;
+        SurfaceDecals.Place(decal, collision.otherCollider, point, SurfaceDecals.AlongSurface(normal) + Rng.Range(-10f, 10f), tint);
+        // Worn clothes take the wound decal here once clothes exist.
     }
 }

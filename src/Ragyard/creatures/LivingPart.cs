@@ -406,7 +406,7 @@ public class LivingPart : Component
         }
     }
 
-    /// <summary>Paints the tear wound at <see cref="partConnection"/>: a wound and, inside it, a critical one.</summary>
+    /// <summary>Paints the tear wound at <see cref="partConnection"/>: a wound and, inside it, a critical one (over the next frames: a blast tears many at once).</summary>
     public void PaintPartConnection()
     {
         var wounds = living?.woundBehaviour ?? GetComponent<WoundBehaviour>();
@@ -416,9 +416,9 @@ public class LivingPart : Component
         }
         var radius = breakWoundRadius[Rng.Range(0, breakWoundRadius.Length)];
         var at = partConnection.position.ToVector2();
-        wounds.CreateWound(at, radius + new Vector2(2f, 2f), WoundType.Wound, multiWound, multiWoundIgnored, 0.2f, 0.55f);
+        wounds.CreateWoundSoon(at, radius + new Vector2(2f, 2f), WoundType.Wound, multiWound, multiWoundIgnored, 0.2f, 0.55f);
         var lost = Rng.Range(tornedWoundAlphaLost[0], tornedWoundAlphaLost[1]);
-        wounds.CreateWound(at, radius, WoundType.Critical, multiWound, multiWoundIgnored, 0.2f, lost);
+        wounds.CreateWoundSoon(at, radius, WoundType.Critical, multiWound, multiWoundIgnored, 0.2f, lost);
     }
 
     public override void OnJointBreak(Joint joint)

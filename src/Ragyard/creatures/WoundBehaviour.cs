@@ -52,6 +52,8 @@ public class WoundBehaviour : Component
     /// <summary>Every skin pixel changed since the last regeneration, each once.</summary>
     public List<Vector2Int> paintedPixels = new();
 
+    [NonSerialized] private PaintedPixelSet? paintedSet;
+    [NonSerialized] private PaintedPixelSet? bonePaintedSet;
     [NonSerialized] private bool firstRunDone;
     [NonSerialized] private bool bonePaintedThisPatch;
 
@@ -88,6 +90,7 @@ public class WoundBehaviour : Component
             pixelsPerUnit = sprite.pixelsPerUnit;
             woundedTexture = PointCopy(startTexture);
             paintedSprite = null;
+            paintedSet = null;
         }
         CreatePaintingTexture();
     }
@@ -97,6 +100,7 @@ public class WoundBehaviour : Component
     {
         paintedBoneTexture = null;
         paintedBoneSprite = null;
+        bonePaintedSet = null;
         if (bone == null)
         {
             return;
@@ -131,6 +135,50 @@ public class WoundBehaviour : Component
             return;
         }
 
+        FindMultiWoundTargets(position, multiWoundIgnored, multiWoundRadius);
+        // The inner calls are single wounds, so nothing refills the list while it is walked.
+        for (var k = 0; k < multiWoundTargets.Count; k++)
+        {
+            multiWoundTargets[k].CreateWound(position, radius, woundType, false, null, 0.2f, criticalAlphaLost);
+        }
+        multiWoundTargets.Clear();
+    }
+
+    /// <summary>
+    /// <see cref="CreateWound"/> whose painting may wait a few frames (<see cref="WoundPainter"/>):
+    /// for many wounds at once, such as a blast's.
+    /// </summary>
+    public void CreateWoundSoon(Vector2 position, Vector2 radius, WoundType woundType, bool multiWound = false,
+        List<SceneObject>? multiWoundIgnored = null, float multiWoundRadius = 0.2f, float criticalAlphaLost = 0.55f)
+    {
+        FirstRun();
+        var painter = sceneObject.Scene?.GetSystem<WoundPainter>();
+        if (!isGoreEnabled || painter == null)
+        {
+            CreateWound(position, radius, woundType, multiWound, multiWoundIgnored, multiWoundRadius, criticalAlphaLost);
+            return;
+        }
+        if (!multiWound)
+        {
+            painter.Add(this, position, radius, woundType, criticalAlphaLost);
+            return;
+        }
+        if (multiWoundIgnored is { Count: > 0 })
+        {
+            // An ignore list belongs to this moment; the parts are picked now.
+            FindMultiWoundTargets(position, multiWoundIgnored, multiWoundRadius);
+            foreach (var target in multiWoundTargets)
+            {
+                painter.Add(target, position, radius, woundType, criticalAlphaLost);
+            }
+            multiWoundTargets.Clear();
+            return;
+        }
+        painter.Add(this, position, radius, woundType, criticalAlphaLost, multiWoundRadius);
+    }
+
+    private static void FindMultiWoundTargets(Vector2 position, List<SceneObject>? multiWoundIgnored, float multiWoundRadius)
+    {
         var hits = Physics.OverlapCircleAll(position, multiWoundRadius);
         multiWoundTargets.Clear();
         foreach (var hit in hits)
@@ -146,12 +194,6 @@ public class WoundBehaviour : Component
                 multiWoundTargets.Add(wounds);
             }
         }
-        // The inner calls are single wounds, so nothing refills the list while it is walked.
-        for (var k = 0; k < multiWoundTargets.Count; k++)
-        {
-            multiWoundTargets[k].CreateWound(position, radius, woundType, false, null, 0.2f, criticalAlphaLost);
-        }
-        multiWoundTargets.Clear();
     }
 
     /// <summary>
@@ -214,6 +256,11 @@ public class WoundBehaviour : Component
     /// </summary>
     public SceneObject? CreateParticle(Vector3 position, Vector2 rotationVector, float rotationY)
     {
+        // A part that is gone (a burst head) has nothing left to bleed from.
+        if (!sceneObject.activeInHierarchy)
+        {
+            return null;
+        }
         var template = underwaterWoundParticle != null && physicalBehaviour != null && physicalBehaviour.isSumberged
             ? underwaterWoundParticle
             : woundParticle;
@@ -234,11 +281,16 @@ public class WoundBehaviour : Component
         {
             particle.transform.rotation = MathF.Atan2(rotationVector.Y, rotationVector.X) * Mathf.Rad2Deg - 90f;
         }
-        if (sceneObject.activeInHierarchy)
-        {
-            particle.transform.SetParent(transform, true);
-        }
+        // Carried by the part, so the bleeding moves with it and ends with it.
+        particle.transform.SetParent(transform, true);
         return particle;
+    }
+
+    /// <summary>Lists a changed skin pixel in <see cref="paintedPixels"/>, once.</summary>
+    public void MarkPainted(Vector2Int position)
+    {
+        paintedSet ??= new PaintedPixelSet(woundedTexture?.width ?? 0, woundedTexture?.height ?? 0);
+        paintedSet.Add(paintedPixels, position);
     }
 
     /// <summary>The colour of each entry of <see cref="paintedPixels"/> in the wounded texture, in list order (what a saved contraption keeps).</summary>
@@ -259,10 +311,7 @@ public class WoundBehaviour : Component
         for (var i = 0; i < n; i++)
         {
             PaintPixel(positions[i], colors[i]);
-            if (!paintedPixels.Contains(positions[i]))
-            {
-                paintedPixels.Add(positions[i]);
-            }
+            MarkPainted(positions[i]);
         }
         woundedTexture?.Apply();
     }
@@ -381,11 +430,7 @@ public class WoundBehaviour : Component
                         break;
                 }
                 pixels[index] = result.ToRgba32();
-                var painted = new Vector2Int(x, y);
-                if (!paintedPixels.Contains(painted))
-                {
-                    paintedPixels.Add(painted);
-                }
+                MarkPainted(new Vector2Int(x, y));
             }
         }
 
@@ -400,11 +445,10 @@ public class WoundBehaviour : Component
     // Tints one bone pixel from its authored colour, once per pixel for the bone's whole life.
     private void PaintBone(Vector2Int position, Color c)
     {
-        if (bone == null || paintedBoneTexture == null || bone.paintedPixels.Contains(position))
+        if (bone == null || paintedBoneTexture == null || !(bonePaintedSet ??= new(paintedBoneTexture.width, paintedBoneTexture.height)).Add(bone.paintedPixels, position))
         {
             return;
         }
-        bone.paintedPixels.Add(position);
         var o = (bone.startTexture ?? paintedBoneTexture).GetPixel(position.x, position.y);
         var t = Rng.Range(0.65f, 0.75f);
         paintedBoneTexture.SetPixel(position.x, position.y,

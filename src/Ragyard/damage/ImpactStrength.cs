@@ -23,6 +23,15 @@ public static class ImpactStrength
         return MathF.Max(solved, closing * EffectiveMass(collision.rigidbody, collision.otherRigidbody));
     }
 
+    /// <summary>Impulse (N·s) of <paramref name="mass"/> kg landing on hard ground after a fall of <paramref name="height"/> metres.</summary>
+    public static float ImpulseOfDrop(float mass, float height) => mass * MathF.Sqrt(2f * Gravity * MathF.Max(0f, height));
+
+    /// <summary><see cref="ImpulseOfDrop"/> in the rule units that breakables and creatures compare against.</summary>
+    public static float RuleImpulseOfDrop(float mass, float height) =>
+        ImpulseOfDrop(mass, height) * Creatures.LivingBehaviour.RuleImpulsePerNewtonSecond;
+
+    private const float Gravity = 9.81f;
+
     private static float EffectiveMass(Rigidbody? a, Rigidbody? b)
     {
         var ma = Moving(a) ? a!.mass : 0f;

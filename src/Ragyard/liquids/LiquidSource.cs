@@ -47,7 +47,7 @@ public class LiquidSource : Component
         livingSource = GetComponent<LivingBehaviour>();
         if (livingSource == null)
         {
-            Console.Error.WriteLine("Living source is missing! \n Changing source type");
+            Log.Error("Living source is missing! \n Changing source type");
             sourceType = SourceType.Other;
             return;
         }
@@ -101,6 +101,16 @@ public class LiquidSource : Component
             fluidUnits = 0f;
         }
         return amount;
+    }
+
+    /// <summary>
+    /// Loses <paramref name="amount"/> units to nowhere (a wound bleeding): the same as giving them
+    /// away. True when the source has run dry.
+    /// </summary>
+    public bool Pull(float amount)
+    {
+        Pull(amount, out var ended);
+        return ended;
     }
 
     /// <summary>

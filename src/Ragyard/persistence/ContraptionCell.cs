@@ -1,5 +1,5 @@
 using Ragyard.Engine;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Persistence;

@@ -1,20 +1,9 @@
 using System.Collections;
+using Ragyard.Editors;
 using Ragyard.Engine;
-using Ragyard.Ui;
+using Ragyard.UI;
 
 namespace Ragyard.Persistence;
-
-/// <summary>What became of a file handed to <see cref="ContraptionImporter.Import"/>.</summary>
-public enum ImportOutcome
-{
-    Installed,
-
-    /// <summary>A save of that name exists: the player was asked whether to replace it.</summary>
-    AskedToReplace,
-
-    Refused,
-    WrongEnding,
-}
 
 /// <summary>
 /// Brings save files in from elsewhere — picked in the file browser or dropped on the window — and
@@ -51,6 +40,17 @@ public class ContraptionImporter : Component
     public void LoadSaveFiles() =>
         FileBrowser.Instance?.PickFile("Import a save", ContraptionSaving.ending, Enqueue);
 
+    /// <summary>Bound to the Mods page's "Import" button: pick a custom item file in the file browser.</summary>
+    public void LoadModFiles() =>
+        FileBrowser.Instance?.PickFile("Import a custom item", ItemSaving.ending, Enqueue);
+
+    /// <summary>Bound to "Open mods folder": the browser opens where the custom items live.</summary>
+    public void OpenModsFolder()
+    {
+        Directory.CreateDirectory(ItemSaving.path);
+        FileBrowser.Instance?.Show("Mods folder", ItemSaving.path);
+    }
+
     /// <summary>Bound to "Open saves folder": the browser opens where the saves live.</summary>
     public void OpenSavesFolder()
     {
@@ -76,6 +76,14 @@ public class ContraptionImporter : Component
     /// <summary>Imports one file now, with the dialogue that says how it went (or asks before replacing).</summary>
     public ImportOutcome Import(string file)
     {
+        if (file.EndsWith(ItemSaving.ending, StringComparison.OrdinalIgnoreCase))
+        {
+            return ModImport.Import(file, this);
+        }
+        if (file.EndsWith(MapSaving.ending, StringComparison.OrdinalIgnoreCase))
+        {
+            return MapImport.Import(file, this);
+        }
         var shownName = Path.GetFileName(file);
         if (!file.EndsWith(ContraptionSaving.ending, StringComparison.OrdinalIgnoreCase))
         {

@@ -1,6 +1,6 @@
 using Ragyard.Engine;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Persistence;
@@ -92,6 +92,30 @@ public class ContraptionManager : Component
     }
 
     /// <summary>
+    /// "Copy": the targets as a contraption cell named "Copied" at the head of the Saved page, which
+    /// lives until the scene ends and can be dragged out like any save; nothing is written. The
+    /// selection is left as it is, as a desktop copy leaves it.
+    /// </summary>
+    public ContraptionData? CopyToCell(IEnumerable<PhysicalBehaviour> targets)
+    {
+        var list = targets.Where(Exists).ToList();
+        if (list.Count == 0)
+        {
+            return null;
+        }
+        var record = ContraptionRecorder.Record(CopiedName, list, out savedObjects);
+        if (record.objectsIDs.Count == 0)
+        {
+            return null;
+        }
+        record.icon = MakePreview(record.bounds);
+        contraptionLoader?.InitializeContraption(record, ContraptionSaving.path + CopiedName + ContraptionSaving.ending, true, true);
+        return record;
+    }
+
+    public const string CopiedName = "Copied";
+
+    /// <summary>
     /// The save dialogue: asks for a name, then (when a save of that name exists, in any letter
     /// case) whether to replace it, and saves. For the context menu's Save.
     /// </summary>
@@ -154,16 +178,19 @@ public class ContraptionManager : Component
     }
 
     /// <summary>The picture of the last saved objects in <paramref name="box"/>, compressed for the record.</summary>
-    public byte[] MakePreview(Bounds box)
+    public byte[] MakePreview(Bounds box) => MakePreview(savedObjects, box);
+
+    /// <summary>The picture of <paramref name="objects"/> in <paramref name="box"/>, compressed (a world save's thumbnail too).</summary>
+    public byte[] MakePreview(IReadOnlyList<PhysicalBehaviour> objects, Bounds box)
     {
         Texture picture;
         if (RenderBackend.current != null && screenshotCamera != null)
         {
-            picture = ContraptionPicture.Render(screenshotCamera, screenshotLayer, savedObjects, box);
+            picture = ContraptionPicture.Render(screenshotCamera, screenshotLayer, objects, box);
         }
         else
         {
-            picture = ContraptionPicture.Compose(savedObjects, box);
+            picture = ContraptionPicture.Compose(objects, box);
         }
         return ContraptionIcon.Compress(picture);
     }

@@ -1,5 +1,6 @@
 using Ragyard.Creatures;
 using Ragyard.Engine;
+using Ragyard.Tools;
 using Ragyard.World;
 
 namespace Ragyard.Persistence;
@@ -46,7 +47,62 @@ public static class ContraptionRecorder
             record.modularObjects.Add(pb.modularObject is { } modular ? Modular(modular, savedObjects, record, centre) : new ModularObjectData());
             record.objects.Add(data);
         }
+        RecordJoins(record, savedObjects, centre);
         return record;
+    }
+
+    // Pins and wires of every saved object, parts of modular objects too; the ends are object numbers.
+    private static void RecordJoins(ContraptionData record, List<PhysicalBehaviour> saved, Vector3 centre)
+    {
+        var seenPins = new HashSet<Pin>();
+        for (var i = 0; i < saved.Count; i++)
+        {
+            var pb = saved[i];
+            if (!EngineObject.Exists(pb))
+            {
+                continue;
+            }
+            foreach (var pin in pb.connectedPins)
+            {
+                if (!EngineObject.Exists(pin) || !seenPins.Add(pin))
+                {
+                    continue;
+                }
+                var second = pin.secondBody != null && EngineObject.Exists(pin.secondBody) ? saved.IndexOf(pin.secondBody) : -1;
+                record.pins.Add(new PinData { connectionIDs = [i, second], position = pin.transform.position - centre });
+            }
+            foreach (var wire in pb.connectedWires)
+            {
+                if (!EngineObject.Exists(wire) || wire.firstConnectionBehaviour != pb
+                    || !EngineObject.Exists(wire.firstPoint) || !EngineObject.Exists(wire.secondPoint))
+                {
+                    continue;
+                }
+                var data = new WireData
+                {
+                    id = wire.id,
+                    firstConnectedNumber = i,
+                    firstPosition = wire.firstPoint!.transform.localPosition.ToVector2(),
+                };
+                if (wire.secondPoint!.transform.parent != null)
+                {
+                    data.secondConnectedNumber = wire.secondConnectionBehaviour != null ? saved.IndexOf(wire.secondConnectionBehaviour) : -1;
+                    data.secondPosition = wire.secondPoint.transform.localPosition.ToVector2();
+                }
+                else
+                {
+                    data.secondConnectedNumber = -2;
+                    data.secondPosition = (wire.secondPoint.transform.position - centre).ToVector2();
+                }
+                if (wire.distanceJoint is { } rope && EngineObject.Exists(rope))
+                {
+                    // The saved length is the rope's from now on, not one measured again when it moves.
+                    rope.autoConfigureDistance = false;
+                    data.distance = rope.distance;
+                }
+                record.wires.Add(data);
+            }
+        }
     }
 
     // A modular object (reached through any of its parts) ends up once, contiguous, main part first.
@@ -121,6 +177,17 @@ public static class ContraptionRecorder
         };
         var sorting = pb.GetComponent<DynamicLayerGroup>()?.mainSpriteRenderer ?? pb.spriteRenderer;
         record.sortingLayers.Add(new SortingData { id = objectId, sortingOrder = sorting?.sortingOrder ?? 0 });
+        if (pb.GetComponent<ParameterBehaviour>() is { } parameters)
+        {
+            var c = parameters.hasColorParameter ? parameters._color : new Color(0f, 0f, 0f, 1f);
+            record.parameters.Add(new ParameterData
+            {
+                id = objectId,
+                _float = parameters._float,
+                _string = parameters._string,
+                color = new ParameterColor { r = c.r, g = c.g, b = c.b },
+            });
+        }
         if (pb.GetComponent<Interactable>() is { } interactable)
         {
             data.activated = interactable.hasActivationState && interactable.isActivated && !interactable.isActivatedByWire;

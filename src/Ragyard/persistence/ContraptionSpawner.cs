@@ -1,5 +1,7 @@
 using Ragyard.Content;
+using Ragyard.Editors;
 using Ragyard.Engine;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Persistence;
@@ -34,7 +36,8 @@ public static class ContraptionSpawner
         var built = new List<PhysicalBehaviour>();
         for (var k = 0; k < templates.Length; k++)
         {
-            var root = EngineObject.Instantiate(templates[k], new Vector3(point, 0f), 0f);
+            // Made where it will stand: a thousand things made on one spot would all touch one another at once.
+            var root = EngineObject.Instantiate(templates[k], place.Position(data.objects[k].position), place.Rotation(data.objects[k].rotation.Z));
             var pb = root.GetComponent<PhysicalBehaviour>() ?? root.GetComponent<ObjectMediator>()?.mainObject;
             if (pb == null)
             {
@@ -59,7 +62,10 @@ public static class ContraptionSpawner
                 Apply(pb, data.objects[k], place);
             }
         }
+        RestoreMods(data, built);
         RestoreCreatures(data, built);
+        RestorePins(data, built, place);
+        RestoreParameters(data, built);
         foreach (var s in data.sortingLayers)
         {
             if (s.id < built.Count && Exists(built[s.id]))
@@ -67,8 +73,128 @@ public static class ContraptionSpawner
                 SetSortingOrder(built[s.id], s.sortingOrder);
             }
         }
+        RestoreWires(data, built, place);
         error = "";
         return built;
+    }
+
+    private static PhysicalBehaviour? At(List<PhysicalBehaviour> built, int id) =>
+        id >= 0 && id < built.Count && Exists(built[id]) ? built[id] : null;
+
+    // Every pin comes back as a breakable one, as saved pins always have.
+    private static void RestorePins(ContraptionData data, List<PhysicalBehaviour> built, Placement place)
+    {
+        if (data.pins.Count == 0 || Tools.PinTool.Instance?.pinPrefab is not { } prefab)
+        {
+            return;
+        }
+        Physics.SyncTransforms();
+        foreach (var p in data.pins)
+        {
+            var first = p.connectionIDs.Count > 0 ? At(built, p.connectionIDs[0]) : null;
+            if (first == null)
+            {
+                continue;
+            }
+            var pin = EngineObject.Instantiate(prefab, place.Position(p.position), 0f).GetComponent<Tools.Pin>();
+            if (pin == null)
+            {
+                continue;
+            }
+            pin.firstBody = first;
+            pin.secondBody = p.connectionIDs.Count > 1 ? At(built, p.connectionIDs[1]) : null;
+            pin.MakeJoint();
+        }
+    }
+
+    private static void RestoreParameters(ContraptionData data, List<PhysicalBehaviour> built)
+    {
+        foreach (var p in data.parameters)
+        {
+            if (At(built, p.id)?.GetComponent<Tools.ParameterBehaviour>() is not { } parameters)
+            {
+                continue;
+            }
+            parameters._string = p._string;
+            parameters._float = p._float;
+            parameters.TrySetDisplay();
+            if (parameters.hasColorParameter)
+            {
+                parameters.randomStartColors = [];
+                parameters.ChangeColor(new Color(p.color.r, p.color.g, p.color.b, 1f));
+            }
+        }
+    }
+
+    private static void RestoreWires(ContraptionData data, List<PhysicalBehaviour> built, Placement place)
+    {
+        var cables = Tools.WireTool.Instance?.wires;
+        if (data.wires.Count == 0 || cables == null)
+        {
+            return;
+        }
+        foreach (var w in data.wires)
+        {
+            var first = At(built, w.firstConnectedNumber);
+            var second = w.secondConnectedNumber >= 0 ? At(built, w.secondConnectedNumber) : null;
+            if (first == null || w.secondConnectedNumber == -1 || (w.secondConnectedNumber >= 0 && second == null) || w.id >= cables.Length)
+            {
+                continue;
+            }
+            var cable = EngineObject.Instantiate(cables[w.id].cablePrefab, Vector3.Zero, 0f);
+            if (cable.GetComponent<Tools.WireBehaviour>() is not { } wire)
+            {
+                EngineObject.Destroy(cable);
+                continue;
+            }
+            var firstPoint = new SceneObject(Tools.WireBehaviour.PointName);
+            firstPoint.transform.SetParent(first.transform, false);
+            firstPoint.transform.localPosition = new Vector3(w.firstPosition, 0f);
+            var secondPoint = new SceneObject(Tools.WireBehaviour.PointName);
+            if (second != null)
+            {
+                secondPoint.transform.SetParent(second.transform, false);
+                secondPoint.transform.localPosition = new Vector3(w.secondPosition, 0f);
+            }
+            else
+            {
+                secondPoint.transform.position = place.Position(new Vector3(w.secondPosition, 0f));
+            }
+            foreach (var point in new[] { firstPoint, secondPoint })
+            {
+                var at = point.transform.position;
+                point.transform.position = new Vector3(at.X, at.Y, 0f);
+            }
+            wire.id = w.id;
+            wire.firstPoint = firstPoint;
+            wire.secondPoint = secondPoint;
+            wire.firstConnectionBehaviour = first;
+            wire.secondConnectionBehaviour = second;
+            foreach (var end in new[] { first, second })
+            {
+                if (end?.destruction is { deactivateOnDestroy: true } breakable)
+                {
+                    breakable.connectedWires.Add(cable);
+                }
+            }
+            wire.Connect();
+            if (!wire.isConnected)
+            {
+                EngineObject.Destroy(cable);
+                continue;
+            }
+            if (wire.distanceJoint is { } rope && w.distance >= 0f)
+            {
+                rope.autoConfigureDistance = false;
+                rope.distance = Math.Max(Tools.WireBehaviour.MinLength, w.distance);
+            }
+            if (EnviromentSettings.Instance is { isRopeHidden: true })
+            {
+                wire.SetShown(false);
+            }
+            first.connectedWires.Add(wire);
+            ActionManager.AddWire(cable);
+        }
     }
 
     private readonly record struct Placement(Vector2 point, bool flipped)
@@ -157,6 +283,56 @@ public static class ContraptionSpawner
                 wounds.RestorePaintedPixels(d.texturePixels[living].positions, d.texturePixels[living].colors);
             }
             living++;
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds the objects that were custom items from their files in the custom items folder. An
+    /// object whose file is missing stays its catalogue template, and the missing names are told in
+    /// one dialogue; a file that cannot be read or built leaves its object as the template too.
+    /// </summary>
+    private static void RestoreMods(ContraptionData data, List<PhysicalBehaviour> built)
+    {
+        var missing = new List<string>();
+        foreach (var mod in data.mods)
+        {
+            if (mod.id >= built.Count || !Exists(built[mod.id]))
+            {
+                continue;
+            }
+            var file = ItemSaving.FileOf(mod.fileName);
+            if (file == null || !File.Exists(file))
+            {
+                if (!missing.Contains(mod.fileName, StringComparer.OrdinalIgnoreCase))
+                {
+                    missing.Add(mod.fileName);
+                }
+                continue;
+            }
+            var target = built[mod.id];
+            if (!ModItemFile.TryRead(file, out var record, out var error))
+            {
+                Log.Warning($"Custom item {mod.fileName} of a contraption was left as its template: {error}");
+                continue;
+            }
+            if (record.templatedID != target.itemID)
+            {
+                Log.Warning($"Custom item {mod.fileName} of a contraption was left as its template: the file is now based on another item");
+                continue;
+            }
+            try
+            {
+                SpawnManager.LoadModData(target.sceneObject, record, mod.fileName);
+            }
+            catch (ImageDecodeException e)
+            {
+                Log.Warning($"Custom item {mod.fileName} of a contraption was left as its template: {e.Message}");
+            }
+        }
+        if (missing.Count > 0 && DialogueManager.Instance is { } dialogue)
+        {
+            dialogue.ConfigureButtons(null, null);
+            dialogue.ShowDialogue(DialogueType.Information, "Some mods from this save are not installed on your device: \n\n" + string.Join(", ", missing.Select(ModItemCheck.Printable)), true, false, "Ok");
         }
     }
 

@@ -2,7 +2,7 @@ using Ragyard.Content.Scenes;
 using Ragyard.Content.Sounds;
 using Ragyard.Engine;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Persistence;

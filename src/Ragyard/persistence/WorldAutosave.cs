@@ -1,6 +1,6 @@
 using System.Globalization;
 using Ragyard.Engine;
-using Ragyard.Ui;
+using Ragyard.UI;
 
 namespace Ragyard.Persistence;
 
@@ -44,14 +44,16 @@ public class WorldAutosave : Component
     }
 
     /// <summary>A player's session begins: offer the last autosave if the last run ended without closing, then mark this one as running.</summary>
-    public void BeginSession()
+    public void BeginSession(bool offerRestore = true)
     {
         if (sessionStarted)
         {
             return;
         }
         sessionStarted = true;
-        if (File.Exists(markerPath) && NewestAutosave() is { } last)
+        // Only the first yard of a run may find the marker of an unclean exit; a yard opened later
+        // from the menu finds this run's own.
+        if (offerRestore && File.Exists(markerPath) && NewestAutosave() is { } last)
         {
             OfferRestore(last);
         }
@@ -72,13 +74,14 @@ public class WorldAutosave : Component
         }
     }
 
-    /// <summary>Closing the game cleanly: a last autosave, and no marker left behind.</summary>
+    /// <summary>Closing the game, or leaving the yard for the menu, cleanly: a last autosave, and no marker left behind.</summary>
     public void OnQuit()
     {
         if (!sessionStarted)
         {
             return;
         }
+        sessionStarted = false;
         SaveNow();
         try
         {

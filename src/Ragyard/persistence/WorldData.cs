@@ -11,6 +11,9 @@ public sealed class WorldData
     /// <summary>When it was saved, local time as "yyyy-MM-dd HH:mm:ss".</summary>
     public string savedAt = "";
 
+    /// <summary>The list's thumbnail of the yard: a PNG compressed in the zlib format, like a contraption's.</summary>
+    public byte[] icon = [];
+
     /// <summary>Every world object, with its positions relative to <see cref="ContraptionData.bounds"/>' centre as in a contraption.</summary>
     public ContraptionData world = new();
 

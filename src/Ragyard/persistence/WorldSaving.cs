@@ -30,10 +30,11 @@ public static class WorldSaving
         {
             return null;
         }
-        var world = ContraptionRecorder.Record(name, objects, out _);
+        var world = ContraptionRecorder.Record(name, objects, out var saved);
         var camera = CameraMovement.mainCamera;
         return new WorldData
         {
+            icon = ContraptionManager.Instance?.MakePreview(saved, world.bounds) ?? [],
             name = name,
             version = GameVersion.Text,
             savedAt = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),

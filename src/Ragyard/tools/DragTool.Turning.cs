@@ -51,29 +51,28 @@ public partial class DragTool
         }
         if (step != 0f)
         {
-            if (!isWheelTurning)
+            if (wheel == null)
             {
-                isWheelTurning = true;
-                wheelTurn = 0f;
+                wheel = new WheelTurn();
                 BeginTurn();
                 isRotate = true;
             }
-            wheelTurn += step;
-            wheelIdle = 0f;
+            wheel.turn += step;
+            wheel.idle = 0f;
         }
-        else if (isWheelTurning)
+        else if (wheel != null)
         {
-            wheelIdle += Time.unscaledDeltaTime;
-            if (wheelIdle >= WheelTurnEndSeconds)
+            wheel.idle += Time.unscaledDeltaTime;
+            if (wheel.idle >= WheelTurnEndSeconds)
             {
-                isWheelTurning = false;
+                wheel = null;
                 EndTurn();
                 return;
             }
         }
-        if (isWheelTurning)
+        if (wheel != null)
         {
-            ApplyTurn(wheelTurn, touch: false);
+            ApplyTurn(wheel.turn, touch: false);
         }
     }
 
@@ -89,40 +88,22 @@ public partial class DragTool
     /// <summary>Turns the held object (or the carried selection) by <paramref name="turn"/> degrees from where the turn began.</summary>
     private void ApplyTurn(float turn, bool touch)
     {
-        // Rotation reads as seen on screen, mirrored or not, so the same turn looks the same for both.
-        var target = startObjectRotation + turn;
-        if (!isPauseDrag)
-        {
-            if (touch)
-            {
-                MoveDragger(true);
-            }
-            if (rb != null && Exists(rb) && isRotate)
-            {
-                if (rb.freezeRotation)
-                {
-                    rb.freezeRotation = savedFreezeRotation;
-                }
-                rb.MoveRotation(target);
-            }
-            return;
-        }
         if (touch)
         {
-            SingleDragger(true);
+            mode?.Follow(true);
         }
-        if (!isRotate || draggedObject == null)
+        if (isRotate && draggedObject != null)
         {
-            return;
+            // Rotation reads as seen on screen, mirrored or not, so the same turn looks the same for both.
+            mode?.Turn(startObjectRotation + turn, turn);
         }
-        if (SelectingManager.instance?.selectedObjects.Count > 0 && singleDragger != null)
-        {
-            singleDragger.transform.rotation = startSingleDraggerRotation + turn;
-        }
-        else
-        {
-            draggedObject.transform.rotation = target;
-        }
+    }
+
+    /// <summary>A wheel or key turn in progress: the degrees added up and the real seconds since the last input.</summary>
+    private sealed class WheelTurn
+    {
+        public float turn;
+        public float idle;
     }
 
     /// <summary>The turn is over: the object keeps its angle (rotation locked) until the drag ends.</summary>

@@ -63,7 +63,11 @@ public partial class DragTool : Component
     [NonSerialized] private Rigidbody? rb;
 
     /// <summary>A drag is in progress.</summary>
-    public bool isDrag;
+    public bool isDrag => mode != null;
+
+    // How the current drag holds its object: on a target joint or on the pause dragger. A drag is
+    // always ended the way it began, whatever time does meanwhile; null while idle.
+    [NonSerialized] private DragMode? mode;
 
     private bool isRotate;
 
@@ -83,13 +87,8 @@ public partial class DragTool : Component
     private float startTouchAngle;
     private float startSingleDraggerRotation;
 
-    // Which way the drag began: it is ended that way even if time was paused or resumed meanwhile.
-    private bool isPauseDrag;
-
-    // The wheel and Q/E turn the held object like a second finger whose turn they add up.
-    private bool isWheelTurning;
-    private float wheelTurn;
-    private float wheelIdle;
+    // The wheel and Q/E turn the held object like a second finger whose turn they add up; null while they rest.
+    [NonSerialized] private WheelTurn? wheel;
 
     /// <summary>Seconds without wheel or key input after which a wheel turn ends and the angle is held.</summary>
     public const float WheelTurnEndSeconds = 0.25f;
@@ -166,14 +165,7 @@ public partial class DragTool : Component
             {
                 rb.freezeRotation = savedFreezeRotation;
             }
-            if (isPauseDrag)
-            {
-                EndPauseDrag(false);
-            }
-            else
-            {
-                EndDrag();
-            }
+            Finish(false);
         }
 
         // Follow.
@@ -185,14 +177,7 @@ public partial class DragTool : Component
             {
                 if (Input.touchCount < 2)
                 {
-                    if (isPauseDrag)
-                    {
-                        SingleDragger(false);
-                    }
-                    else
-                    {
-                        MoveDragger(false);
-                    }
+                    mode!.Follow(false);
                     TurnWithWheel();
                 }
                 else if (draggedObject != null)
@@ -213,22 +198,8 @@ public partial class DragTool : Component
         }
         CameraMovement.isMovementBlocked = true;
         draggedObject = pb.sceneObject;
-        dragger = new SceneObject("Dragger");
-        dragger.transform.position = new Vector3(worldPosition, 0);
-        isPauseDrag = false;
-        rb = draggedObject.GetComponent<Rigidbody>();
-        pb.onDrag.Invoke();
-        savedFreezeRotation = rb?.freezeRotation ?? false;
-        var anchor = PickedLocalPoint(draggedObject);
-        joint = draggedObject.AddComponent<TargetJoint>(j =>
-        {
-            j.autoConfigureTarget = true;
-            j.anchor = anchor;
-            j.maxForce = JointMaxForce;
-            j.frequency = JointFrequency;
-        });
+        mode = new JointDrag(this, pb);
         AdditiveButtons(true);
-        isDrag = true;
     }
 
     /// <summary>Begins a drag on the pause dragger (time paused): the picked object, or the whole selection it belongs to.</summary>
@@ -241,156 +212,51 @@ public partial class DragTool : Component
         }
         CameraMovement.isMovementBlocked = true;
         draggedObject = pb.sceneObject;
-        isPauseDrag = true;
-        singleDragger = new SceneObject("Pause Dragger");
-        singleDragger.transform.position = new Vector3(worldPosition, 0);
-        pb.onDrag.Invoke();
-        var selection = SelectingManager.instance?.selectedObjects;
-        if (selection is { Count: > 0 } && selection.Contains(pb))
-        {
-            // A group being resized travels as its resizing node; that arrives with the resize tool.
-            foreach (var selected in selection)
-            {
-                if (Exists(selected))
-                {
-                    selected.transform.SetParent(singleDragger.transform, true);
-                }
-            }
-        }
-        else
-        {
-            draggedObject.transform.SetParent(singleDragger.transform, true);
-        }
+        mode = new PauseDrag(this, pb);
         AdditiveButtons(true);
-        isDrag = true;
     }
 
     /// <summary>Ends a drag that began while time ran (also when time is paused meanwhile, and when the held object is destroyed).</summary>
-    public static void EndDrag()
-    {
-        var tool = Instance;
-        if (tool == null)
-        {
-            draggedObject = null;
-            return;
-        }
-        if (tool.isPauseDrag && tool.isDrag)
-        {
-            tool.FinishPauseDrag(false);
-            return;
-        }
-        tool.FinishJointDrag();
-    }
+    public static void EndDrag() => End(false);
 
     /// <summary>Ends a drag that began while time was paused; <paramref name="isDraggedDestroyed"/> when the held object is going away.</summary>
-    public static void EndPauseDrag(bool isDraggedDestroyed)
+    public static void EndPauseDrag(bool isDraggedDestroyed) => End(isDraggedDestroyed);
+
+    /// <summary>Drops whatever is held, however it is held (for interface elements that need the pointer).</summary>
+    public static void ForceStopDrag() => End(false);
+
+    private static void End(bool isDraggedDestroyed)
     {
-        var tool = Instance;
-        if (tool == null)
+        if (Instance == null)
         {
             draggedObject = null;
             return;
         }
-        if (!tool.isPauseDrag && tool.isDrag)
-        {
-            tool.FinishJointDrag();
-            return;
-        }
-        tool.FinishPauseDrag(isDraggedDestroyed);
+        Instance.Finish(isDraggedDestroyed);
     }
 
-    /// <summary>Drops whatever is held, however it is held (for interface elements that need the pointer).</summary>
-    public static void ForceStopDrag()
+    /// <summary>Ends the current drag in the way it began, then what every drag does when it ends.</summary>
+    private void Finish(bool isDraggedDestroyed)
     {
-        var tool = Instance;
-        if (tool == null || (draggedObject == null && tool.singleDragger == null))
+        var ending = mode;
+        if (ending == null)
         {
             return;
         }
-        if (tool.dragger != null)
-        {
-            tool.FinishJointDrag();
-        }
-        tool.FinishPauseDrag(false);
-    }
-
-    private void FinishJointDrag()
-    {
-        isDrag = false;
+        mode = null;
         isRotate = false;
-        isWheelTurning = false;
+        wheel = null;
         StopRoutine(rotateCoroutine);
         rotateCoroutine = null;
-        if (joint != null && Exists(joint))
-        {
-            // Off now, gone at the end of the frame: no step may pull on a released object.
-            joint.enabled = false;
-            Destroy(joint);
-        }
-        joint = null;
-        if (dragger != null)
-        {
-            Destroy(dragger);
-            dragger = null;
-        }
+        ending.Release(isDraggedDestroyed);
         var pb = draggedPhysicalBehaviour;
-        if (Exists(draggedObject) && Exists(pb))
+        if (Exists(pb))
         {
             pb!.onDragEnded.Invoke();
         }
         if (rb != null && Exists(rb))
         {
             rb.freezeRotation = savedFreezeRotation;
-        }
-        draggedObject = null;
-        if (pb != null)
-        {
-            pb.isDragged = false;
-        }
-        draggedPhysicalBehaviour = null;
-        rb = null;
-        AdditiveButtons(false);
-        StartRoutine(CorrectCamera());
-    }
-
-    private void FinishPauseDrag(bool isDraggedDestroyed)
-    {
-        if (draggedObject == null)
-        {
-            return;
-        }
-        var pb = draggedPhysicalBehaviour;
-        var selection = SelectingManager.instance?.selectedObjects;
-        if (selection is { Count: > 0 } && pb != null && selection.Contains(pb))
-        {
-            // The rest of the selection rides on the pause dragger too: it must come off before the
-            // dragger goes, even when the held object itself is being destroyed.
-            foreach (var selected in selection)
-            {
-                if (Exists(selected) && Exists(selected.sceneObject) && !(isDraggedDestroyed && selected == pb))
-                {
-                    selected.transform.SetParent(ParentOf(selected), true);
-                }
-            }
-        }
-        else if (!isDraggedDestroyed && pb != null && Exists(draggedObject))
-        {
-            draggedObject.transform.SetParent(ParentOf(pb), true);
-        }
-        if (singleDragger != null)
-        {
-            Destroy(singleDragger);
-            singleDragger = null;
-        }
-        isDrag = false;
-        isRotate = false;
-        isWheelTurning = false;
-        isPauseDrag = false;
-        StopRoutine(rotateCoroutine);
-        rotateCoroutine = null;
-        if (Exists(pb))
-        {
-            pb!.onDragEnded.Invoke();
         }
         draggedObject = null;
         if (pb != null)
@@ -518,6 +384,37 @@ public partial class DragTool : Component
                 j.autoConfigureDistance = value;
             }
         }
+    }
+
+    /// <summary>
+    /// The ropes and springs of an object moved in a paused scene take the length its new place
+    /// gives them, so they do not pull it back to where it was when time runs again.
+    /// </summary>
+    private static void TakeWireLengths(PhysicalBehaviour pb)
+    {
+        foreach (var j in pb.connectedDistanceJoints)
+        {
+            if (Exists(j))
+            {
+                j.distance = MathF.Max(WireBehaviour.MinLength, AnchorDistance(j));
+            }
+        }
+        foreach (var j in pb.connectedSpringJoints)
+        {
+            if (Exists(j))
+            {
+                j.distance = MathF.Max(WireBehaviour.MinLength, AnchorDistance(j));
+            }
+        }
+    }
+
+    private static float AnchorDistance(Joint j)
+    {
+        var own = j.transform.TransformPoint(new Vector3(j.anchor, 0));
+        var other = j.connectedBody != null && Exists(j.connectedBody)
+            ? j.connectedBody.transform.TransformPoint(new Vector3(j.connectedAnchor, 0))
+            : new Vector3(j.connectedAnchor, 0);
+        return Vector2.Distance(new Vector2(own.X, own.Y), new Vector2(other.X, other.Y));
     }
 
     private Vector2 PickedLocalPoint(SceneObject target)

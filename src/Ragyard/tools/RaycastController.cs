@@ -71,6 +71,10 @@ public class RaycastController : Component
 
     public override void Update()
     {
+        if (Input.GetMouseButtonDown(0) && TryRemoveWire())
+        {
+            return;
+        }
         if (Input.GetMouseButtonDown(0))
         {
             UseRaycast();
@@ -91,16 +95,40 @@ public class RaycastController : Component
         var pb = picked.GetComponent<PhysicalBehaviour>();
         if (pb != null)
         {
-            pb.ContextClick();
+            // Taps that place pins or start cables are building, not a double tap for the menu.
+            if (!IsBuilding())
+            {
+                pb.ContextClick();
+            }
             detectedObject = pb;
             if (ToolsManager.Instance is { isInteractTool: true } && picked.GetComponent<Interactable>() is { } interactable)
             {
                 interactable.Interact();
             }
-            return;
         }
-        // Wire-removing mode: a tap on a removal handle removes its wire or pin. The handles arrive
-        // with the wire and pin tools; until then nothing in the world carries one.
+    }
+
+    private static bool IsBuilding() =>
+        PinTool.Instance is { enabled: true } || WireTool.Instance is { enabled: true };
+
+    /// <summary>Wire-removing mode: a tap on a removal handle removes its wire or pin, and the press goes no further.</summary>
+    private static bool TryRemoveWire()
+    {
+        if (ToolsManager.Instance is not { isWireDeleting: true } || Utility.IsPointerOverUIObject)
+        {
+            return false;
+        }
+        var camera = Exists(cam) ? cam : CameraMovement.mainCamera ?? Camera.main;
+        if (camera == null || WireDeleter.At(camera, Input.mousePosition.ToVector2()) is not { } handle)
+        {
+            return false;
+        }
+        handle.Interact();
+        var world = camera.ScreenToWorldPoint(Input.mousePosition);
+        hit = new RaycastHit { point = new Vector2(world.X, world.Y) };
+        pickFrame = Time.frameCount;
+        pickScene = Scene.Active;
+        return true;
     }
 
     public override void OnDestroy()

@@ -83,8 +83,10 @@ public class ToolsManager : Component
     /// <summary>The wire tool on, drawing the given kind of cable.</summary>
     public void SelectWire(int cableId)
     {
-        // The cable kind goes to the wire tool when it arrives; until then there is nothing to switch on.
-        _ = cableId;
+        if (wireTool is WireTool tool)
+        {
+            tool.currentCableId = Math.Clamp(cableId, 0, Math.Max(0, tool.wires.Length - 1));
+        }
         if (wireTool != null)
         {
             wireTool.enabled = true;
@@ -99,8 +101,10 @@ public class ToolsManager : Component
 
     private void EnablePinTool(bool unbreakable)
     {
-        // Which kind of pin it makes goes to the pin tool when it arrives.
-        _ = unbreakable;
+        if (pinTool is PinTool pins)
+        {
+            pins.isUnbreakablePin = unbreakable;
+        }
         if (pinTool != null)
         {
             pinTool.enabled = true;
@@ -173,12 +177,23 @@ public class ToolsManager : Component
 
     /// <summary>
     /// Chooses a tool by name, as its button would: "drag" (or "move"), "interact", "wire-removing",
-    /// "pin", "unbreakable-pin", "wire" (the last three once those tools exist). False for a name it
-    /// does not know or a tool the scene lacks.
+    /// "pin", "unbreakable-pin", "wire", or "wire N" for cable kind N. False for a name it does not
+    /// know or a tool the scene lacks.
     /// </summary>
     public bool SelectTool(string name)
     {
-        switch (name.Trim().ToLowerInvariant())
+        var words = name.Trim().ToLowerInvariant().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length == 2 && words[0] == "wire")
+        {
+            // "wire N": the wire tool drawing cable kind N.
+            if (wireTool is not WireTool cables || !int.TryParse(words[1], out var id) || id < 0 || id >= cables.wires.Length)
+            {
+                return false;
+            }
+            cables.currentCableId = id;
+            return SelectTool("wire");
+        }
+        switch (words.Length == 1 ? words[0] : "")
         {
             case "drag":
             case "move":
@@ -222,7 +237,7 @@ public class ToolsManager : Component
                     return false;
                 }
                 SelectTool();
-                SelectWire(0);
+                SelectWire(wireTool is WireTool current ? current.currentCableId : 0);
                 ShowPointer(WirePointer);
                 return true;
             default:

@@ -1,7 +1,7 @@
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
 
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>
 /// The scene's one modal window for questions, notices and one-line prompts. The caller binds an
@@ -212,15 +212,15 @@ public class DialogueManager : Component
             return;
         }
         var button = buttons[0];
-        button.colors = UiFactory.Colors(style);
+        button.colors = UIFactory.Colors(style);
         var frame = button.transform.Find("Frame")?.sceneObject.GetComponent<Image>();
         if (frame != null)
         {
-            frame.color = style == ButtonStyle.Destructive ? UiStyle.destructiveHover : UiStyle.accent;
+            frame.color = style == ButtonStyle.Destructive ? UIStyle.destructiveHover : UIStyle.accent;
         }
         if (buttonsText.Length >= 1)
         {
-            buttonsText[0].color = style == ButtonStyle.Accent ? UiStyle.textOnAccent : UiStyle.text;
+            buttonsText[0].color = style == ButtonStyle.Accent ? UIStyle.textOnAccent : UIStyle.text;
         }
     }
 

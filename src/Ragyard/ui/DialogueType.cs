@@ -1,4 +1,4 @@
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>What a dialogue shows: a message, or a message over a one-line text input.</summary>
 public enum DialogueType

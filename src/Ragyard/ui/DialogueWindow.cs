@@ -1,7 +1,7 @@
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
 
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>
 /// Builds a scene's dialogue window and its <see cref="DialogueManager"/>: a dimming blocker over
@@ -15,31 +15,31 @@ public static class DialogueWindow
 
     public static DialogueManager Build()
     {
-        var canvas = UiFactory.CreateCanvas("Dialogue Canvas", SortingOrder);
+        var canvas = UIFactory.CreateCanvas("Dialogue Canvas", SortingOrder);
 
-        var window = UiFactory.CreateRect(canvas, "Dialogue Window");
+        var window = UIFactory.CreateRect(canvas, "Dialogue Window");
         window.Stretch();
-        var blocker = UiFactory.CreateImage(window, null, new Color(0.02f, 0.03f, 0.05f, 0.55f), "Dialogue Blocker");
+        var blocker = UIFactory.CreateImage(window, null, new Color(0.02f, 0.03f, 0.05f, 0.55f), "Dialogue Blocker");
         blocker.rectTransform.Stretch();
 
-        var panel = UiFactory.CreatePanel(window, "Dialogue");
+        var panel = UIFactory.CreatePanel(window, "Dialogue");
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(DialogueManager.Width, 180f));
         // A touch more solid than the side panels: the question is what the player must read now.
-        panel.color = UiStyle.panel.WithAlpha(0.96f);
+        panel.color = UIStyle.panel.WithAlpha(0.96f);
 
-        var info = UiFactory.CreateText(panel, "", UiStyle.TitleFontSize - 2, TextAnchor.MiddleCenter);
+        var info = UIFactory.CreateText(panel, "", UIStyle.TitleFontSize - 2, TextAnchor.MiddleCenter);
         info.sceneObject.name = "Information Text";
 
-        var group = UiFactory.CreateRect(panel, "Input Group");
-        var prompt = UiFactory.CreateText(group, "", UiStyle.FontSize + 1, TextAnchor.MiddleCenter);
+        var group = UIFactory.CreateRect(panel, "Input Group");
+        var prompt = UIFactory.CreateText(group, "", UIStyle.FontSize + 1, TextAnchor.MiddleCenter);
         prompt.sceneObject.name = "Input Prompt";
-        var box = UiFactory.CreateInputField(group, "", "");
+        var box = UIFactory.CreateInputField(group, "", "");
         box.sceneObject.name = "Dialogue Input";
         group.sceneObject.SetActive(false);
 
-        var positive = UiFactory.CreateButton(panel, "Apply", style: ButtonStyle.Accent);
+        var positive = UIFactory.CreateButton(panel, "Apply", style: ButtonStyle.Accent);
         positive.sceneObject.name = "Positive Button";
-        var negative = UiFactory.CreateButton(panel, "Cancel");
+        var negative = UIFactory.CreateButton(panel, "Cancel");
         negative.sceneObject.name = "Negative Button";
 
         window.sceneObject.SetActive(false);

@@ -1,10 +1,7 @@
 using Ragyard.Engine;
 using Ragyard.Persistence;
 
-namespace Ragyard.Ui;
-
-/// <summary>One line of the file browser's list.</summary>
-public sealed record FileBrowserEntry(string name, string path, bool isFolder, bool hasThumbnail);
+namespace Ragyard.UI;
 
 /// <summary>
 /// The game's own file browser: a window listing the folders and files of a folder (the user's
@@ -272,14 +269,14 @@ public class FileBrowser : Component
             {
                 continue;
             }
-            var row = UiFactory.CreateButton(listContent, "");
+            var row = UIFactory.CreateButton(listContent, "");
             row.sceneObject.name = (entry.isFolder ? "Folder " : "File ") + entry.name;
             row.GetComponent<LayoutElement>()!.preferredHeight = 44;
             var label = row.GetComponentInChildren<Text>()!;
             label.text = entry.name;
             label.alignment = TextAnchor.MiddleLeft;
             label.rectTransform.Stretch(68, 2, 8, 2);
-            var icon = UiFactory.CreateImage(row, Thumbnail(entry), Color.white, "Icon");
+            var icon = UIFactory.CreateImage(row, Thumbnail(entry), Color.white, "Icon");
             icon.raycastTarget = false;
             icon.preserveAspect = true;
             icon.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(56, 36), new Vector2(6, 0));

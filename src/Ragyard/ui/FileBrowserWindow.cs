@@ -1,7 +1,7 @@
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
 
-namespace Ragyard.Ui;
+namespace Ragyard.UI;
 
 /// <summary>
 /// Builds the scene's file browser: a dimming blocker and a centred panel with the title, the
@@ -16,42 +16,42 @@ public static class FileBrowserWindow
 
     public static FileBrowser Build()
     {
-        var canvas = UiFactory.CreateCanvas("File Browser Canvas", SortingOrder);
-        var window = UiFactory.CreateRect(canvas, "File Browser");
+        var canvas = UIFactory.CreateCanvas("File Browser Canvas", SortingOrder);
+        var window = UIFactory.CreateRect(canvas, "File Browser");
         window.Stretch();
-        var blocker = UiFactory.CreateImage(window, null, new Color(0.02f, 0.03f, 0.05f, 0.55f), "File Browser Blocker");
+        var blocker = UIFactory.CreateImage(window, null, new Color(0.02f, 0.03f, 0.05f, 0.55f), "File Browser Blocker");
         blocker.rectTransform.Stretch();
 
-        var panel = UiFactory.CreatePanel(window, "File Browser Panel");
+        var panel = UIFactory.CreatePanel(window, "File Browser Panel");
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(Width, Height));
-        panel.color = UiStyle.panel.WithAlpha(0.96f);
+        panel.color = UIStyle.panel.WithAlpha(0.96f);
 
-        var title = UiFactory.CreateText(panel, "", UiStyle.TitleFontSize, TextAnchor.MiddleLeft);
+        var title = UIFactory.CreateText(panel, "", UIStyle.TitleFontSize, TextAnchor.MiddleLeft);
         title.sceneObject.name = "File Browser Title";
         title.rectTransform.Place(new Vector2(0, 1), new Vector2(Width - 40, 34), new Vector2(20, -14));
 
-        var up = UiFactory.CreateButton(panel, "Up");
+        var up = UIFactory.CreateButton(panel, "Up");
         up.sceneObject.name = "File Browser Up";
         up.rectTransform.Place(new Vector2(0, 1), new Vector2(70, 34), new Vector2(20, -54));
-        var path = UiFactory.CreateText(panel, "", UiStyle.SmallFontSize, TextAnchor.MiddleLeft, UiStyle.textDim);
+        var path = UIFactory.CreateText(panel, "", UIStyle.SmallFontSize, TextAnchor.MiddleLeft, UIStyle.textDim);
         path.sceneObject.name = "File Browser Path";
         path.wrap = false;
         path.rectTransform.Place(new Vector2(0, 1), new Vector2(Width - 300, 34), new Vector2(100, -54));
-        var filter = UiFactory.CreateButton(panel, "Show all files");
+        var filter = UIFactory.CreateButton(panel, "Show all files");
         filter.sceneObject.name = "File Browser Filter";
         filter.rectTransform.Place(new Vector2(1, 1), new Vector2(170, 34), new Vector2(-20, -54));
 
-        var list = UiFactory.CreateScrollList(panel, "File Browser List", 4f);
+        var list = UIFactory.CreateScrollList(panel, "File Browser List", 4f);
         list.rectTransform.Stretch(20, 20 + 36 + 16 + 22, 20, 100);
 
-        var notice = UiFactory.CreateText(panel, "", UiStyle.SmallFontSize, TextAnchor.MiddleLeft, UiStyle.textDim);
+        var notice = UIFactory.CreateText(panel, "", UIStyle.SmallFontSize, TextAnchor.MiddleLeft, UIStyle.textDim);
         notice.sceneObject.name = "File Browser Notice";
         notice.rectTransform.Place(new Vector2(0, 0), new Vector2(Width - 40, 22), new Vector2(20, 20 + 36 + 10));
 
-        var choose = UiFactory.CreateButton(panel, "Choose this folder", style: ButtonStyle.Accent);
+        var choose = UIFactory.CreateButton(panel, "Choose this folder", style: ButtonStyle.Accent);
         choose.sceneObject.name = "File Browser Choose";
         choose.rectTransform.Place(new Vector2(1, 0), new Vector2(200, 36), new Vector2(-20 - 140 - 12, 20));
-        var cancel = UiFactory.CreateButton(panel, "Cancel");
+        var cancel = UIFactory.CreateButton(panel, "Cancel");
         cancel.sceneObject.name = "File Browser Cancel";
         cancel.rectTransform.Place(new Vector2(1, 0), new Vector2(140, 36), new Vector2(-20, 20));
 

@@ -185,6 +185,8 @@ public class BombBehaviour : Component
         }
         var hitTriggers = Physics.queriesHitTriggers;
         Physics.queriesHitTriggers = true;
+        var handled = new HashSet<PhysicalBehaviour>();
+        thrown.Clear();
         try
         {
             foreach (var collider in reached)
@@ -194,15 +196,19 @@ public class BombBehaviour : Component
                     continue;
                 }
                 var body = collider.GetComponent<PhysicalBehaviour>();
-                if (body == null || body == physicalBehaviour)
+                // A body of many colliders (a traced prop) is one body: pushed and hurt once, not once per piece.
+                if (body == null || body == physicalBehaviour || !handled.Add(body))
                 {
                     continue;
                 }
                 var direction = body.transform.position.ToVector2() - centre;
                 var distance = direction.Length();
-                var hit = RayHit(centre, direction, distance);
-                HandleHit(hit, hit.transform, body, direction, distance);
+                if (Reach(centre, direction, distance, body, out var hit, out var shielding))
+                {
+                    HandleHit(hit, body, direction, distance, shielding);
+                }
             }
+            KnockDownThrown();
         }
         finally
         {
@@ -215,6 +221,7 @@ public class BombBehaviour : Component
                 }
             }
             disabledTriggers.Clear();
+            thrown.Clear();
         }
         Destroy(sceneObject);
     }
@@ -223,18 +230,103 @@ public class BombBehaviour : Component
     public RaycastHit RayHit(Vector2 origin, Vector2 direction, float distance) =>
         Physics.Raycast(origin, direction, distance + 2f, BlastMask);
 
-    public void HandleHit(RaycastHit hit, Transform? hitTransform, PhysicalBehaviour body, Vector2 direction, float distance)
+    /// <summary>
+    /// Whether the blast reaches <paramref name="body"/> along the straight line from the centre.
+    /// Trigger areas and attachments never stand in the way. A penetrable object in between (a
+    /// person's arm, another person, a plank, anything penetrable up to <see cref="HeaviestPassed"/>
+    /// kg) lets the blast through when the body is within
+    /// <see cref="lumbagoDistance"/>, the chance allows and the ray's piercing power covers the
+    /// object's strength; anything else (a wall, a concrete block) shields the body. Each object
+    /// passed takes its strength from this ray's power, and <paramref name="shielding"/> is the
+    /// share of the power left (1 in plain sight): the push and the harm behind a crowd are smaller.
+    /// </summary>
+    public bool Reach(Vector2 centre, Vector2 direction, float distance, PhysicalBehaviour body, out RaycastHit hit, out float shielding)
     {
-        if (hitTransform == null || hitTransform != body.transform)
+        hit = default;
+        shielding = 1f;
+        if (distance <= 1e-5f)
         {
-            return;
+            // At the very centre there is no line to block; the body is hit where it is.
+            hit = new RaycastHit { collider = body.GetComponent<Collider>(), point = centre, normal = Vector2.UnitY };
+            return hit.collider != null;
         }
-        CheckHitTriggers(ref hit, hitTransform, direction, distance);
+        // Most bodies are in plain sight: one nearest-hit ray settles them without listing every hit.
+        var first = RayHit(centre, direction, distance);
+        if (first.collider is { isTrigger: false } fc && fc.sceneObject.layer != AttachmentLayer && BodyOf(fc) == body)
+        {
+            hit = first;
+            return true;
+        }
+        var mayPierce = lumbagoChance > 0 && distance <= lumbagoDistance;
+        if (!mayPierce || (first.collider is { isTrigger: false } blocker && blocker.sceneObject.layer != AttachmentLayer
+            && BodyOf(blocker) is var b && b != physicalBehaviour && !LetsBlastThrough(b)))
+        {
+            return false;
+        }
+        var power = lumbagoPower;
+        var drawn = false;
+        // Only what lies before the body matters; the ray aims at its middle, so it is met by then.
+        foreach (var h in Physics.RaycastAll(centre, direction, distance + 0.05f, BlastMask))
+        {
+            var c = h.collider;
+            if (c == null || !c.enabled || c.isTrigger || c.sceneObject.layer == AttachmentLayer)
+            {
+                continue;
+            }
+            var other = BodyOf(c);
+            if (other == body)
+            {
+                hit = h;
+                shielding = lumbagoPower > 0f ? Mathf.Clamp01(power / lumbagoPower) : 1f;
+                return true;
+            }
+            if (other == physicalBehaviour)
+            {
+                continue;
+            }
+            if (!LetsBlastThrough(other))
+            {
+                return false;
+            }
+            var armour = other!.lumbagableBehaviour!;
+            if (!drawn)
+            {
+                drawn = true;
+                if (Rng.Range(0, 101) > lumbagoChance)
+                {
+                    return false;
+                }
+            }
+            var strength = Penetration.StrengthOf(armour);
+            if (power < strength)
+            {
+                return false;
+            }
+            power -= strength;
+        }
+        return false;
+    }
+
+    /// <summary>Heaviest loose object (kg) a blast wraps round; heavier ones shield what is behind them, as walls do.</summary>
+    public const float HeaviestPassed = 10f;
+
+    // Flesh, and penetrable things light enough to be blown aside: a person's arm, a plank, a box.
+    private static bool LetsBlastThrough(PhysicalBehaviour? other) =>
+        other?.lumbagableBehaviour != null && (other.living != null || (other.rb != null && other.rb.mass <= HeaviestPassed));
+
+    private static PhysicalBehaviour? BodyOf(Collider c) =>
+        c.GetComponent<PhysicalBehaviour>() ?? c.attachedRigidbody?.GetComponent<PhysicalBehaviour>();
+
+    /// <summary>Pushes, damages, wounds, sets off and tears what the blast reached; <paramref name="shielding"/> scales push and harm.</summary>
+    public void HandleHit(RaycastHit hit, PhysicalBehaviour body, Vector2 direction, float distance, float shielding = 1f)
+    {
         var multiplier = body.nearExplosiveMultiplier > 1 && distance <= criticalDistance ? body.nearExplosiveMultiplier : 1;
-        PushBody(body, direction, hit.point, multiplier * explosionForce);
+        var force = multiplier * explosionForce * shielding;
+        PushBody(body, direction, hit.point, force);
 
         var drawn = Rng.Range(damage[0], damage[1] + 1);
-        var dealt = drawn / (distance / 3f);
+        // Nearer than a few centimetres counts as a few centimetres: the harm stays finite.
+        var dealt = drawn / (MathF.Max(distance, 0.05f) / 3f) * shielding;
         var destruction = body.destruction;
         if (destruction != null)
         {
@@ -244,6 +336,7 @@ public class BombBehaviour : Component
         if (living != null)
         {
             WoundCreature(living, hit, dealt);
+            NoteThrown(body, force);
         }
         var other = body.GetComponent<BombBehaviour>();
         if (other != null && other != this && other.chainReaction)
@@ -262,14 +355,46 @@ public class BombBehaviour : Component
         }
     }
 
+    /// <summary>Blood units per second a body part the blast reached bleeds at first.</summary>
+    public const float BleedingPerPart = 0.3f;
+
+    /// <summary>Speed change (m/s) a blast gives a body part from which the person it belongs to is knocked down.</summary>
+    public const float KnockDownSpeed = 2f;
+
+    // The people this blast throws, gathered while it runs and knocked down once each at its end.
+    [NonSerialized] private readonly HashSet<LivingPart> thrown = new();
+
+    private void NoteThrown(PhysicalBehaviour body, float force)
+    {
+        // The push is a force held for one step: force / pushDivide is the part's acceleration.
+        var speed = force / MathF.Max(1, body.pushDivide) * Time.fixedDeltaTime;
+        var main = body.GetComponent<LivingPart>()?.humanBeh?.mainLivingPart;
+        if (speed >= KnockDownSpeed && main != null && !main.isKnockout)
+        {
+            thrown.Add(main);
+        }
+    }
+
+    private void KnockDownThrown()
+    {
+        foreach (var main in thrown)
+        {
+            if (main)
+            {
+                main.StartKnockout();
+            }
+        }
+    }
+
     private void WoundCreature(LivingBehaviour living, RaycastHit hit, float dealt)
     {
         var wounds = living.woundBehaviour;
         if (wounds != null && woundRadius.Length > 0)
         {
-            wounds.CreateWound(hit.point, woundRadius[Rng.Range(0, woundRadius.Length)], WoundType.Wound, true, null, 0.2f, 0.55f);
+            wounds.CreateWoundSoon(hit.point, woundRadius[Rng.Range(0, woundRadius.Length)], WoundType.Wound, true, null, 0.2f, 0.55f);
         }
         living.Damage(dealt, true, true);
+        living.Bleed(BleedingPerPart);
         if (wounds == null || criticalChance.Length < 2 || criticalWoundRadius.Length == 0)
         {
             return;
@@ -279,22 +404,8 @@ public class BombBehaviour : Component
         if (f <= c)
         {
             var lost = Rng.Range(criticalAlphaLost[0], criticalAlphaLost[1]);
-            wounds.CreateWound(hit.point, criticalWoundRadius[Rng.Range(0, criticalWoundRadius.Length)], WoundType.Critical, true, null, 0.2f, lost);
+            wounds.CreateWoundSoon(hit.point, criticalWoundRadius[Rng.Range(0, criticalWoundRadius.Length)], WoundType.Critical, true, null, 0.2f, lost);
         }
-    }
-
-    /// <summary>A trigger area or an attachment in the way is switched off for the rest of the blast and the ray cast again.</summary>
-    public void CheckHitTriggers(ref RaycastHit hit, Transform hitTransform, Vector2 direction, float distance)
-    {
-        var collider = hit.collider;
-        if (collider == null || !(collider.isTrigger || hitTransform.sceneObject.layer == AttachmentLayer))
-        {
-            return;
-        }
-        collider.enabled = false;
-        disabledTriggers.Add(collider);
-        var centre = (tr ?? transform).position.ToVector2();
-        hit = RayHit(centre, direction, distance);
     }
 
     public static void PushBody(PhysicalBehaviour body, Vector2 direction, Vector2 position, float force)

@@ -1,3 +1,4 @@
+using Ragyard.Damage;
 using Ragyard.Engine;
 
 namespace Ragyard.Weapons;
@@ -11,29 +12,13 @@ public static class ExplosionEffects
     /// </summary>
     public static SceneObject? Scorch(Template? decal, Collider surface, Vector2 centre, params Collider?[] own)
     {
-        if (decal == null || surface == null || Array.IndexOf(own, surface) >= 0 || surface.isTrigger)
-        {
-            return null;
-        }
-        var mask = surface.GetComponent<SpriteMask>();
-        var rb = surface.attachedRigidbody;
-        var isGround = rb == null || rb.bodyType == RigidbodyType.Static;
-        if (mask == null && !isGround)
+        if (decal == null || Array.IndexOf(own, surface) >= 0 || !SurfaceDecals.TakesDecals(surface))
         {
             return null;
         }
         var at = surface.ClosestPoint(centre);
         // The mark lies along the surface, its face turned towards the blast.
-        var away = centre - at;
-        var angle = away.LengthSquared() < 1e-6f ? 0f : MathF.Atan2(away.Y, away.X) * 180f / MathF.PI - 90f;
-        var mark = EngineObject.Instantiate(decal, new Vector3(at, 0f), angle + Rng.Range(-6f, 6f), surface.transform);
-        if (mask != null)
-        {
-            foreach (var sr in mark.GetComponentsInChildren<SpriteRenderer>())
-            {
-                sr.maskInteraction = SpriteMaskInteraction.VisibleInsideMask;
-            }
-        }
-        return mark;
+        var angle = SurfaceDecals.AlongSurface(centre - at);
+        return SurfaceDecals.Place(decal, surface, at, angle + Rng.Range(-6f, 6f));
     }
 }

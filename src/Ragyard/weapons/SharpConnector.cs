@@ -12,7 +12,11 @@ public class SharpConnector : Component
 {
     public bool sharpConnected;
 
-    /// <summary>When it first runs, add a box trigger the size of the picture: the area a blade must be in to stay.</summary>
+    /// <summary>
+    /// Add a box trigger the size of the picture: the area a blade must be in to stay. It is made
+    /// when the first blade goes in and switched off while no blade is in, so an object nothing is
+    /// stuck in costs the physics nothing.
+    /// </summary>
     public bool createTrigger = true;
 
     public List<SliderJoint> joints = new();
@@ -33,11 +37,28 @@ public class SharpConnector : Component
     // another trigger of the object stays only when it is this deep in one.
     private const float InsideTolerance = 0.02f;
 
-    public override void Start()
+    // A stab is reported as the point touches the surface, before it is in: a blade this near the
+    // area counts as going in (its own speed carries it on, the solid part no longer stops it).
+    private const float StabTolerance = 0.06f;
+
+    private void WakeTrigger()
     {
-        if (createTrigger && trigger == null)
+        if (trigger == null && createTrigger)
         {
             CreateTrigger();
+        }
+        if (trigger != null && !trigger.enabled)
+        {
+            trigger.enabled = true;
+        }
+    }
+
+    private void SleepTrigger()
+    {
+        if (trigger != null && createTrigger && joints.Count == 0)
+        {
+            enteredColliders.Clear();
+            trigger.enabled = false;
         }
     }
 
@@ -105,8 +126,9 @@ public class SharpConnector : Component
     /// <summary>Takes a blade that has just stabbed this object, or lets it go at once when it is not really inside.</summary>
     public void ConnectSharp(SharpBehaviour sharpBehaviour, SliderJoint sliderJoint)
     {
+        WakeTrigger();
         var blade = sharpBehaviour.bladeCollider;
-        if (blade == null || (!enteredColliders.Contains(blade) && !IsInside(blade, InsideTolerance)))
+        if (blade == null || (!enteredColliders.Contains(blade) && !IsInside(blade, StabTolerance)))
         {
             DisconnectSharp(sharpBehaviour, sliderJoint);
             return;
@@ -136,6 +158,10 @@ public class SharpConnector : Component
             joints.Remove(joint);
         }
         sharpConnected = joints.Count > 0;
+        if (!sharpConnected)
+        {
+            SleepTrigger();
+        }
     }
 
     /// <summary>Lets every blade go: the object is leaving the world.</summary>
@@ -163,6 +189,10 @@ public class SharpConnector : Component
             enteredColliders.Remove(sharpBehaviour.bladeCollider);
         }
         sharpConnected = joints.Count > 0;
+        if (!sharpConnected)
+        {
+            SleepTrigger();
+        }
     }
 
     private bool IsInside(Collider blade, float tolerance)
@@ -194,11 +224,6 @@ public class SharpConnector : Component
                 yield return c;
             }
         }
-    }
-
-    public override void OnDisable()
-    {
-        // A frozen or hidden object keeps its blades; only a destroyed one lets them go.
     }
 
     /// <summary>The world object of this connector, if any.</summary>

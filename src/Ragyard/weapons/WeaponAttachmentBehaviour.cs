@@ -22,6 +22,9 @@ public class WeaponAttachmentBehaviour : Component
     public ListenerList onAttached = new();
     public ListenerList onDetached = new();
 
+    /// <summary>Played when a gun turns the attachment away (its slot is taken, or it has none for it).</summary>
+    public AudioClip? refuseSound;
+
     public override void Awake()
     {
         physicalBehaviour ??= GetComponent<PhysicalBehaviour>();
@@ -45,7 +48,31 @@ public class WeaponAttachmentBehaviour : Component
         }
         var other = collision.otherCollider;
         var gun = other?.sceneObject.GetComponent<WeaponBehaviour>() ?? other?.attachedRigidbody?.GetComponent<WeaponBehaviour>();
-        gun?.SetAttachment(this);
+        if (gun == null)
+        {
+            return;
+        }
+        if (gun.Accepts(this))
+        {
+            gun.SetAttachment(this);
+        }
+        else
+        {
+            Refuse();
+        }
+    }
+
+    /// <summary>
+    /// A gun that cannot take this attachment says so with a small click; the attachment stays
+    /// where it fell, and it does not click again for every bounce on the gun.
+    /// </summary>
+    public void Refuse()
+    {
+        if (refuseSound != null)
+        {
+            physicalBehaviour?.audioSource?.PlayOneShot(refuseSound, 0.6f);
+        }
+        AttachCooldown();
     }
 
     public override void Update()

@@ -206,18 +206,21 @@ public class WeaponBehaviour : Component
         }
     }
 
+    /// <summary>Whether the gun has a free slot for <paramref name="attachment"/>: none of its type yet, and a slot of its id.</summary>
+    public bool Accepts(WeaponAttachmentBehaviour attachment) =>
+        !attachmentTypes.Contains(attachment.attachmentType) && SlotFor(attachment)?.transform != null;
+
+    private SupportedAttachment? SlotFor(WeaponAttachmentBehaviour attachment) =>
+        Array.Find(supportedAttachments, s => s.id == attachment.attachmentId);
+
     public void SetAttachment(WeaponAttachmentBehaviour attachment)
     {
-        if (attachmentTypes.Contains(attachment.attachmentType))
+        if (!Accepts(attachment))
         {
             return;
         }
-        var slot = Array.Find(supportedAttachments, s => s.id == attachment.attachmentId);
-        if (slot?.transform == null)
-        {
-            return;
-        }
-        attachment.attachedTransform = slot.transform;
+        var slot = SlotFor(attachment)!.transform!;
+        attachment.attachedTransform = slot;
         if (attachment.physicalBehaviour != null)
         {
             attachment.physicalBehaviour.parent = transform;
@@ -226,7 +229,7 @@ public class WeaponBehaviour : Component
         attachment.onAttached.Invoke();
 
         var at = attachment.transform;
-        at.position = slot.transform.position;
+        at.position = slot.position;
         at.rotation = transform.rotation;
         at.SetParent(transform, true);
         at.localScale = new Vector3(1f, 1f, 1f);
@@ -246,13 +249,30 @@ public class WeaponBehaviour : Component
         attachments.Add(attachment);
     }
 
+    /// <summary>The context menu's detach entries: "Detach " and the attachment's name, one per attachment in the order they went on.</summary>
+    public IEnumerable<(string text, Action detach)> DetachEntries()
+    {
+        foreach (var attachment in attachments.ToArray())
+        {
+            var entry = attachment;
+            yield return ("Detach " + entry.attachmentName, () => DetachAttachment(entry));
+        }
+    }
+
     public void DetachAttachment(WeaponAttachmentBehaviour attachment)
     {
+        // Only what sits on this gun: a stale menu entry must not take another attachment's type or reset the ammunition.
+        if (!attachments.Contains(attachment))
+        {
+            return;
+        }
         attachment.transform.SetParent(null, true);
         attachment.sceneObject.layer = 0;
         if (attachment._rigidbody != null)
         {
             attachment._rigidbody.isKinematic = false;
+            // It leaves a moving gun moving with it.
+            attachment._rigidbody.velocity = rb?.velocity ?? Vector2.Zero;
         }
         attachment.attachedTransform = null;
         attachment.isAttached = false;
@@ -350,6 +370,11 @@ public class WeaponBehaviour : Component
     private void HitWorldObject(PhysicalBehaviour pb, RaycastHit hit, float d)
     {
         pb.Push(pushForce, transform.right.ToVector2() * transform.localScale.X);
+        if (pb.living != null)
+        {
+            // The push is a force held for one step; a burst of them can put a standing person down.
+            ShoveMeter.Shove(pb.living.livingPart, pushForce / MathF.Max(1, pb.pushDivide) * pb.pushMultiply * Time.fixedDeltaTime);
+        }
         if (pb.destruction is { } breakable)
         {
             if (breakable.destroyOnShoot)
@@ -390,7 +415,9 @@ public class WeaponBehaviour : Component
     {
         var r = radius.Length > 0 ? Rng.Range(0, radius.Length) : 0;
         var wounds = living.woundBehaviour;
-        if (createWound && radius.Length > 0 && wounds is { isGoreEnabled: true, isBoneOpened: false })
+        // A part this very shot burst (a head) is gone: nothing is painted or sprayed where it was.
+        var there = pb.sceneObject.activeInHierarchy;
+        if (there && createWound && radius.Length > 0 && wounds is { isGoreEnabled: true, isBoneOpened: false })
         {
             wounds.CreateWound(hit.point, radius[r], WoundType.Wound, true, null, 0.2f, 0.55f);
             wounds.CreateParticle(hit.point.ToVector3(), hit.normal, 0f);
@@ -407,7 +434,14 @@ public class WeaponBehaviour : Component
             living.SpawnHitParticle(hit.point.ToVector3(), FacingAngle(hit.normal));
         }
         living.Damage(Rng.Range(damage[0], damage[1]), true, true);
+        if (createWound)
+        {
+            living.Bleed(BleedingPerHit);
+        }
     }
+
+    /// <summary>Blood units per second a bullet wound bleeds at first (it halves as the wound closes).</summary>
+    public const float BleedingPerHit = 0.6f;
 
     private bool Penetrates(PhysicalBehaviour pb, float d, ref PenetrationState ray)
     {

@@ -72,6 +72,27 @@ public sealed class ScriptParserTests
     }
 
     [Fact]
+    public void ParsesTheBuildingCommands()
+    {
+        var commands = ScriptParser.Parse(
+            """
+            doubleclick world 1 2
+            rightclick screen 10 20
+            menu "Disable gravity"
+            tool wire 2
+            """);
+        Assert.Equal(
+            new ScriptCommand[]
+            {
+                new DoubleClickCommand(1, new ScriptPoint(PointSpace.World, 1, 2)),
+                new RightClickCommand(2, new ScriptPoint(PointSpace.Screen, 10, 20)),
+                new MenuCommand(3, "Disable gravity"),
+                new ToolCommand(4, "wire 2"),
+            },
+            commands);
+    }
+
+    [Fact]
     public void ParsesTheContraptionCommandsWithNamesOfSeveralWords()
     {
         var commands = ScriptParser.Parse(
@@ -82,6 +103,8 @@ public sealed class ScriptParserTests
             load Big bridge 1.5 2
             load Bridge screen 10 20
             drop saves/a b.ksave
+            saveworld My yard
+            loadworld "My yard"
             """);
         Assert.Equal(
             new ScriptCommand[]
@@ -92,11 +115,16 @@ public sealed class ScriptParserTests
                 new LoadCommand(4, "Big bridge", new ScriptPoint(PointSpace.World, 1.5f, 2f)),
                 new LoadCommand(5, "Bridge", new ScriptPoint(PointSpace.Screen, 10, 20)),
                 new DropCommand(6, "saves/a b.ksave"),
+                new SaveWorldCommand(7, "My yard"),
+                new LoadWorldCommand(8, "My yard"),
             },
             commands);
     }
 
     [Theory]
+    [InlineData("doubleclick 1 2", "line 1: missing arguments: doubleclick POINT")]
+    [InlineData("rightclick world 1", "line 1: missing arguments: rightclick POINT")]
+    [InlineData("menu", "line 1: missing arguments: menu CAPTION")]
     [InlineData("jump 3", "line 1: unknown command 'jump'")]
     [InlineData("press 1 2", "line 1: missing arguments: press POINT")]
     [InlineData("press here 1 2", "line 1: 'here' does not start a point")]
@@ -142,6 +170,7 @@ public sealed class ScriptParserTests
     [InlineData("load Bridge 1", "line 1: missing arguments: load NAME X Y")]
     [InlineData("load Bridge 1 y", "line 1: 'y' is not a number")]
     [InlineData("drop", "line 1: missing arguments: drop FILE")]
+    [InlineData("saveworld", "line 1: missing arguments: saveworld NAME")]
     public void RejectsBadLinesNamingTheLine(string line, string expected)
     {
         var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse(line));

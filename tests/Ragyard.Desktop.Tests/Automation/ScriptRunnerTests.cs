@@ -116,9 +116,26 @@ public sealed class ScriptRunnerTests : IDisposable
         Assert.Equal("line 1: no visible widget named 'Menu'", Run("click Menu").failure);
     }
 
+    [Fact]
+    public void ADoubleClickIsTwoClicksOnFramesInARowAndARightClickUsesTheSecondButton()
+    {
+        var runner = Run("doubleclick screen 50 60\nrightclick screen 70 80\nframes 1");
+        Assert.Null(runner.failure);
+        var downs = recorder.frames.Select((f, i) => (f, i)).Where(x => x.f.down).Select(x => x.i).ToArray();
+        Assert.Equal(2, downs.Length);
+        Assert.Equal(2, downs[1] - downs[0]);
+        Assert.Equal(recorder.frames[downs[0]].position, recorder.frames[downs[1]].position);
+        var right = Assert.Single(recorder.frames, f => f.rightDown);
+        Assert.NotEqual(recorder.frames[downs[0]].position, right.position);
+    }
+
+    [Fact]
+    public void AMenuEntryNeedsAnOpenMenu() =>
+        Assert.Equal("line 1: the context menu is not open", Run("menu Freeze").failure);
+
     private readonly record struct FrameInput(
         Vector2 position, bool down, bool held, bool up, int touches, TouchPhase phase,
-        bool keyDownZ, bool keyUpZ, bool ctrlHeld, float scroll, string text);
+        bool keyDownZ, bool keyUpZ, bool ctrlHeld, float scroll, string text, bool rightDown = false);
 
     private sealed class InputRecorder : Component
     {
@@ -138,7 +155,8 @@ public sealed class ScriptRunnerTests : IDisposable
                 Input.GetKeyUp(KeyCode.Z),
                 Input.GetKey(KeyCode.LeftControl),
                 Input.mouseScrollDelta.Y,
-                Input.inputString));
+                Input.inputString,
+                Input.GetMouseButtonDown(1)));
         }
     }
 }

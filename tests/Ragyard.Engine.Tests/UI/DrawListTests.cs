@@ -5,9 +5,9 @@ public class DrawListTests
     [Fact]
     public void SlicedImageKeepsItsCornersAndStretchesTheMiddle()
     {
-        using var ui = new UiHarness();
+        using var ui = new UIHarness();
         Screen.SetSize(1920, 1080);
-        var panel = UiFactory.CreatePanel(ui.canvas, frame: false);
+        var panel = UIFactory.CreatePanel(ui.canvas, frame: false);
         panel.rectTransform.Place(Vector2.Zero, new Vector2(200, 100));
         var list = new UIDrawList();
         list.Build(ui.scene, 1920, 1080);
@@ -24,11 +24,11 @@ public class DrawListTests
     [Fact]
     public void CanvasesDrawBySortingOrderAndSiblingsInHierarchyOrder()
     {
-        using var ui = new UiHarness();
-        var over = UiFactory.CreateCanvas("Over", sortingOrder: 1);
-        UiFactory.CreateImage(over, null, Color.red, "Top");
-        UiFactory.CreateImage(ui.canvas, null, Color.green, "First");
-        var second = UiFactory.CreateImage(ui.canvas, null, Color.blue, "Second");
+        using var ui = new UIHarness();
+        var over = UIFactory.CreateCanvas("Over", sortingOrder: 1);
+        UIFactory.CreateImage(over, null, Color.red, "Top");
+        UIFactory.CreateImage(ui.canvas, null, Color.green, "First");
+        var second = UIFactory.CreateImage(ui.canvas, null, Color.blue, "Second");
         var list = new UIDrawList();
         list.Build(ui.scene, 1280, 720);
         Assert.Equal(new[] { Color.green, Color.blue, Color.red }, list.commands.Select(c => c.color));
@@ -43,10 +43,10 @@ public class DrawListTests
     [Fact]
     public void MaskedContentCarriesTheViewportScissorAndGroupAlphaFades()
     {
-        using var ui = new UiHarness();
-        var list = UiFactory.CreateScrollList(ui.canvas);
+        using var ui = new UIHarness();
+        var list = UIFactory.CreateScrollList(ui.canvas);
         list.rectTransform.Place(Vector2.Zero, new Vector2(300, 200));
-        UiFactory.CreateText(list.content!, "row", 16);
+        UIFactory.CreateText(list.content!, "row", 16);
         ui.canvas.AddComponent<CanvasGroup>().alpha = 0.5f;
         var draw = new UIDrawList();
         draw.Build(ui.scene, 1280, 720);

@@ -2,12 +2,12 @@ namespace Ragyard.Engine.Tests.UI;
 
 public class InputFieldTests
 {
-    private static (UiHarness ui, InputField field) Focused(string text = "", InputField.ContentType type = InputField.ContentType.Standard, int limit = 0)
+    private static (UIHarness ui, InputField field) Focused(string text = "", InputField.ContentType type = InputField.ContentType.Standard, int limit = 0)
     {
-        var ui = new UiHarness();
-        var field = UiFactory.CreateInputField(ui.canvas, text, "Name", type);
+        var ui = new UIHarness();
+        var field = UIFactory.CreateInputField(ui.canvas, text, "Name", type);
         field.characterLimit = limit;
-        ui.Click(UiHarness.Centre(field));
+        ui.Click(UIHarness.Centre(field));
         Assert.True(field.isFocused);
         ui.Tap(KeyCode.End);
         return (ui, field);
@@ -93,7 +93,7 @@ public class InputFieldTests
         ui.Type("zzz");
         Assert.Equal("xy", field.text);
 
-        ui.Click(UiHarness.Centre(field));
+        ui.Click(UIHarness.Centre(field));
         Assert.True(UIInput.isTextFieldFocused);
         ui.Click(new Vector2(5, 5));
         Assert.False(field.isFocused);

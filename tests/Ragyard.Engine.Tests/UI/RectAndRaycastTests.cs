@@ -5,12 +5,12 @@ public class RectAndRaycastTests
     [Fact]
     public void NestedAnchorsAndPivotsGiveScreenRects()
     {
-        using var ui = new UiHarness();
+        using var ui = new UIHarness();
         // A 400×200 panel centred on the canvas, a child stretched with margins, a grandchild pinned top-right.
-        var panel = UiFactory.CreateRect(ui.canvas, "Panel", new Vector2(400, 200));
-        var inner = UiFactory.CreateRect(panel, "Inner");
+        var panel = UIFactory.CreateRect(ui.canvas, "Panel", new Vector2(400, 200));
+        var inner = UIFactory.CreateRect(panel, "Inner");
         inner.Stretch(10, 20, 30, 40);
-        var corner = UiFactory.CreateRect(inner, "Corner");
+        var corner = UIFactory.CreateRect(inner, "Corner");
         corner.anchorMin = corner.anchorMax = Vector2.One;
         corner.pivot = Vector2.One;
         corner.sizeDelta = new Vector2(50, 20);
@@ -31,10 +31,10 @@ public class RectAndRaycastTests
     [InlineData(2560, 720, 1.4142135f)]
     public void CanvasScalesWithTheWindow(int w, int h, float expected)
     {
-        using var ui = new UiHarness();
+        using var ui = new UIHarness();
         Screen.SetSize(w, h);
         Assert.Equal(expected, ui.canvas.scaleFactor, 4);
-        var box = UiHarness.Box(ui.canvas, "Box", 100, 50, 200, 40);
+        var box = UIHarness.Box(ui.canvas, "Box", 100, 50, 200, 40);
         var r = box.GetScreenRect();
         Assert.Equal(100 * expected, r.x, 3);
         Assert.Equal(200 * expected, r.width, 3);
@@ -43,16 +43,16 @@ public class RectAndRaycastTests
     [Fact]
     public void HitsComeTopMostFirstAndSkipWhatCannotBeHit()
     {
-        using var ui = new UiHarness();
-        var back = UiHarness.Box(ui.canvas, "Back", 0, 0, 300, 300);
-        var front = UiHarness.Box(back, "Front", 50, 50, 100, 100);
-        var label = UiFactory.CreateText(front, "label");
+        using var ui = new UIHarness();
+        var back = UIHarness.Box(ui.canvas, "Back", 0, 0, 300, 300);
+        var front = UIHarness.Box(back, "Front", 50, 50, 100, 100);
+        var label = UIFactory.CreateText(front, "label");
         label.rectTransform.Stretch();
-        var hidden = UiHarness.Box(ui.canvas, "Hidden", 0, 0, 300, 300);
+        var hidden = UIHarness.Box(ui.canvas, "Hidden", 0, 0, 300, 300);
         hidden.sceneObject.SetActive(false);
-        var disabled = UiHarness.Box(ui.canvas, "Disabled", 0, 0, 300, 300);
+        var disabled = UIHarness.Box(ui.canvas, "Disabled", 0, 0, 300, 300);
         disabled.GetComponent<Image>()!.enabled = false;
-        var passThrough = UiHarness.Box(ui.canvas, "Pass", 0, 0, 300, 300);
+        var passThrough = UIHarness.Box(ui.canvas, "Pass", 0, 0, 300, 300);
         passThrough.GetComponent<Image>()!.raycastTarget = false;
 
         var hits = UIRaycaster.RaycastAll(new Vector2(100, 100));
@@ -69,22 +69,22 @@ public class RectAndRaycastTests
     [Fact]
     public void HigherSortingOrderCanvasIsHitFirstWhateverTheHierarchyOrder()
     {
-        using var ui = new UiHarness();
-        var top = UiFactory.CreateCanvas("Top", sortingOrder: 5);
-        UiHarness.Box(top, "OnTop", 0, 0, 100, 100);
-        UiHarness.Box(ui.canvas, "Below", 0, 0, 100, 100);
+        using var ui = new UIHarness();
+        var top = UIFactory.CreateCanvas("Top", sortingOrder: 5);
+        UIHarness.Box(top, "OnTop", 0, 0, 100, 100);
+        UIHarness.Box(ui.canvas, "Below", 0, 0, 100, 100);
         Assert.Equal(new[] { "OnTop", "Below" }, UIRaycaster.RaycastAll(new Vector2(50, 50)).Select(h => h.name));
     }
 
     [Fact]
     public void ScrollViewportHidesTheContentOutsideItFromThePointer()
     {
-        using var ui = new UiHarness();
-        var list = UiFactory.CreateScrollList(ui.canvas);
+        using var ui = new UIHarness();
+        var list = UIFactory.CreateScrollList(ui.canvas);
         list.rectTransform.Place(Vector2.Zero, new Vector2(300, 240), new Vector2(0, 0));
         for (var i = 0; i < 20; i++)
         {
-            UiFactory.CreateButton(list.content!, "Row " + i);
+            UIFactory.CreateButton(list.content!, "Row " + i);
         }
         ui.Frame();
         // Row 10 is laid out far below the viewport (off-screen even): it must not be hit anywhere.
@@ -92,17 +92,17 @@ public class RectAndRaycastTests
         var hidden = row10.GetScreenRect().center;
         Assert.True(hidden.Y < 0 || hidden.Y < list.viewport!.GetScreenRect().yMin);
         Assert.DoesNotContain(UIRaycaster.RaycastAll(hidden), g => g.name == "Row 10");
-        var row0 = UiHarness.Centre(list.content.transform.GetChild(0).sceneObject.GetComponent<RectTransform>()!);
+        var row0 = UIHarness.Centre(list.content.transform.GetChild(0).sceneObject.GetComponent<RectTransform>()!);
         Assert.Equal("Row 0", UIRaycaster.RaycastAll(row0)[0].name);
     }
 
     [Fact]
     public void CanvasGroupThatDoesNotBlockLetsThePointerThrough()
     {
-        using var ui = new UiHarness();
-        var back = UiHarness.Box(ui.canvas, "Back", 0, 0, 200, 200);
-        var glass = UiHarness.Box(ui.canvas, "Glass", 0, 0, 200, 200);
-        UiHarness.Box(glass, "Pane", 0, 0, 200, 200);
+        using var ui = new UIHarness();
+        var back = UIHarness.Box(ui.canvas, "Back", 0, 0, 200, 200);
+        var glass = UIHarness.Box(ui.canvas, "Glass", 0, 0, 200, 200);
+        UIHarness.Box(glass, "Pane", 0, 0, 200, 200);
         var group = glass.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
         Assert.Equal(new[] { "Back" }, UIRaycaster.RaycastAll(new Vector2(10, 10)).Select(h => h.name));

@@ -5,16 +5,16 @@ public class TouchWidgetTests
     [Fact]
     public void FingersPressWidgetsLikeTheMouseAndTwoSticksWorkAtOnce()
     {
-        using var ui = new UiHarness();
+        using var ui = new UIHarness();
         var clicks = 0;
-        var button = UiFactory.CreateButton(ui.canvas, "Jump", () => clicks++);
+        var button = UIFactory.CreateButton(ui.canvas, "Jump", () => clicks++);
         button.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(160, 36));
-        var walk = UiFactory.CreateJoystick(ui.canvas);
+        var walk = UIFactory.CreateJoystick(ui.canvas);
         walk.rectTransform.Place(Vector2.Zero, new Vector2(160, 160));
-        var arm = UiFactory.CreateJoystick(ui.canvas);
+        var arm = UIFactory.CreateJoystick(ui.canvas);
         arm.rectTransform.Place(new Vector2(1f, 0f), new Vector2(160, 160));
-        var walkCentre = UiHarness.Centre(walk);
-        var armCentre = UiHarness.Centre(arm);
+        var walkCentre = UIHarness.Centre(walk);
+        var armCentre = UIHarness.Centre(arm);
 
         void Fingers(params Touch[] touches)
         {
@@ -30,9 +30,9 @@ public class TouchWidgetTests
         Assert.Equal(0f, walk.Horizontal);
         Assert.True(arm.isPressed);
         // The second finger vanishes without an Ended phase: the stick lets go all the same.
-        Fingers(new Touch(3, UiHarness.Centre(button), TouchPhase.Began));
+        Fingers(new Touch(3, UIHarness.Centre(button), TouchPhase.Began));
         Assert.False(arm.isPressed);
-        Fingers(new Touch(3, UiHarness.Centre(button), TouchPhase.Ended));
+        Fingers(new Touch(3, UIHarness.Centre(button), TouchPhase.Ended));
         Assert.Equal(1, clicks);
     }
 }

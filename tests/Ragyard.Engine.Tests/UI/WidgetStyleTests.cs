@@ -15,28 +15,28 @@ public class WidgetStyleTests
     [Fact]
     public void WidgetsTakeTheLookOfTheSceneTheyAreBuiltInAndTheNextSceneStartsPlain()
     {
-        using (var ui = new UiHarness())
+        using (var ui = new UIHarness())
         {
             WidgetStyle.Use(ui.scene, Loud);
-            var panel = UiFactory.CreatePanel(ui.canvas);
-            var button = UiFactory.CreateButton(ui.canvas, "Go");
-            var field = UiFactory.CreateInputField(ui.canvas);
-            var dropdown = UiFactory.CreateDropdown(ui.canvas, ["one", "two"]);
+            var panel = UIFactory.CreatePanel(ui.canvas);
+            var button = UIFactory.CreateButton(ui.canvas, "Go");
+            var field = UIFactory.CreateInputField(ui.canvas);
+            var dropdown = UIFactory.CreateDropdown(ui.canvas, ["one", "two"]);
 
             Assert.Equal(Color.red, panel.color);
             Assert.Same(Loud.roundedFill, panel.sprite);
             Assert.Equal(Color.blue, button.colors.normalColor);
             Assert.Equal(22, button.GetComponentInChildren<Text>()!.fontSize);
-            Assert.Equal(22, UiFactory.CreateText(ui.canvas, "label").fontSize);
-            Assert.Equal(12, UiFactory.CreateText(ui.canvas, "small", 12).fontSize);
+            Assert.Equal(22, UIFactory.CreateText(ui.canvas, "label").fontSize);
+            Assert.Equal(12, UIFactory.CreateText(ui.canvas, "small", 12).fontSize);
             Assert.Equal((Color.yellow, Color.green), (field.caretColor, field.selectionColor));
             Assert.Equal(22, dropdown.fontSize);
         }
-        using (var ui = new UiHarness())
+        using (var ui = new UIHarness())
         {
             Assert.Same(WidgetStyle.plain, WidgetStyle.Of(ui.scene));
-            Assert.Equal(WidgetStyle.plain.panel, UiFactory.CreatePanel(ui.canvas).color);
-            Assert.Equal(WidgetStyle.plain.fontSize, UiFactory.CreateText(ui.canvas, "label").fontSize);
+            Assert.Equal(WidgetStyle.plain.panel, UIFactory.CreatePanel(ui.canvas).color);
+            Assert.Equal(WidgetStyle.plain.fontSize, UIFactory.CreateText(ui.canvas, "label").fontSize);
         }
     }
 

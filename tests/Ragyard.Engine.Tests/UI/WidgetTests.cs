@@ -5,10 +5,10 @@ public class WidgetTests
     [Fact]
     public void ButtonClicksOnPressAndReleaseInsideOnly()
     {
-        using var ui = new UiHarness();
+        using var ui = new UIHarness();
         var clicks = 0;
-        var button = UiFactory.CreateButton(ui.canvas, "Go", () => clicks++);
-        var inside = UiHarness.Centre(button);
+        var button = UIFactory.CreateButton(ui.canvas, "Go", () => clicks++);
+        var inside = UIHarness.Centre(button);
         ui.Click(inside);
         Assert.Equal(1, clicks);
 
@@ -28,10 +28,10 @@ public class WidgetTests
     [Fact]
     public void ToolClickWithPressAndReleaseInOneInstantStillClicks()
     {
-        using var ui = new UiHarness();
+        using var ui = new UIHarness();
         var clicks = 0;
-        var button = UiFactory.CreateButton(ui.canvas, "Go", () => clicks++);
-        ui.input.PressMouse(UiHarness.Centre(button));
+        var button = UIFactory.CreateButton(ui.canvas, "Go", () => clicks++);
+        ui.input.PressMouse(UIHarness.Centre(button));
         ui.input.ReleaseMouse(0);
         ui.Frame();
         Assert.Equal(0, clicks);
@@ -42,44 +42,44 @@ public class WidgetTests
     [Fact]
     public void HoverHighlightsAndTheHiddenButtonIsNotClicked()
     {
-        using var ui = new UiHarness();
+        using var ui = new UIHarness();
         var clicks = 0;
-        var button = UiFactory.CreateButton(ui.canvas, "Go", () => clicks++);
-        ui.Move(UiHarness.Centre(button));
+        var button = UIFactory.CreateButton(ui.canvas, "Go", () => clicks++);
+        ui.Move(UIHarness.Centre(button));
         Assert.Equal(SelectionState.Highlighted, button.currentSelectionState);
         button.sceneObject.SetActive(false);
-        ui.Click(UiHarness.Centre(button));
+        ui.Click(UIHarness.Centre(button));
         Assert.Equal(0, clicks);
     }
 
     [Fact]
     public void ToggleFlipsAndAGroupKeepsOneOn()
     {
-        using var ui = new UiHarness();
+        using var ui = new UIHarness();
         var values = new List<bool>();
         var group = ui.canvas.AddComponent<ToggleGroup>();
-        var a = UiFactory.CreateToggle(ui.canvas, "A", true, values.Add);
+        var a = UIFactory.CreateToggle(ui.canvas, "A", true, values.Add);
         a.rectTransform.anchoredPosition = new Vector2(0, 100);
-        var b = UiFactory.CreateToggle(ui.canvas, "B");
+        var b = UIFactory.CreateToggle(ui.canvas, "B");
         a.group = group;
         b.group = group;
         group.Register(a);
         group.Register(b);
-        ui.Click(UiHarness.Centre(b));
+        ui.Click(UIHarness.Centre(b));
         Assert.True(b.isOn);
         Assert.False(a.isOn);
         Assert.False(a.graphic!.enabled);
         Assert.Equal(new[] { false }, values);
-        ui.Click(UiHarness.Centre(b));
+        ui.Click(UIHarness.Centre(b));
         Assert.True(b.isOn);
     }
 
     [Fact]
     public void SliderFollowsAPressAndADrag()
     {
-        using var ui = new UiHarness();
+        using var ui = new UIHarness();
         var values = new List<float>();
-        var slider = UiFactory.CreateSlider(ui.canvas, 0, 10, 0, values.Add, wholeNumbers: true);
+        var slider = UIFactory.CreateSlider(ui.canvas, 0, 10, 0, values.Add, wholeNumbers: true);
         var track = slider.handleRect!.parentRect!.GetScreenRect();
         ui.Press(new Vector2(track.x + track.width * 0.31f, track.center.Y));
         Assert.Equal(3f, slider.value);
@@ -95,26 +95,26 @@ public class WidgetTests
     [Fact]
     public void DropdownOpensChoosesAndClosesOnAPressOutside()
     {
-        using var ui = new UiHarness();
+        using var ui = new UIHarness();
         var chosen = new List<int>();
-        var dropdown = UiFactory.CreateDropdown(ui.canvas, ["Small", "Medium", "Large"], 0, chosen.Add);
-        ui.Click(UiHarness.Centre(dropdown));
+        var dropdown = UIFactory.CreateDropdown(ui.canvas, ["Small", "Medium", "Large"], 0, chosen.Add);
+        ui.Click(UIHarness.Centre(dropdown));
         Assert.True(dropdown.IsExpanded);
         var item = dropdown.listObject!.transform.Find("List/Viewport/Content/Item 2")!;
         // The list opens below the dropdown.
         Assert.True(item.sceneObject.GetComponent<RectTransform>()!.GetScreenRect().yMax <= dropdown.rectTransform.GetScreenRect().yMin);
-        ui.Click(UiHarness.Centre(item.sceneObject.GetComponent<RectTransform>()!));
+        ui.Click(UIHarness.Centre(item.sceneObject.GetComponent<RectTransform>()!));
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(2, dropdown.value);
         Assert.Equal("Large", dropdown.captionText!.text);
         Assert.Equal(new[] { 2 }, chosen);
 
         var behind = 0;
-        var other = UiFactory.CreateButton(ui.canvas, "Other", () => behind++);
+        var other = UIFactory.CreateButton(ui.canvas, "Other", () => behind++);
         other.rectTransform.anchoredPosition = new Vector2(0, 200);
-        ui.Click(UiHarness.Centre(dropdown));
+        ui.Click(UIHarness.Centre(dropdown));
         Assert.True(dropdown.IsExpanded);
-        ui.Click(UiHarness.Centre(other));
+        ui.Click(UIHarness.Centre(other));
         Assert.False(dropdown.IsExpanded);
         Assert.Equal(0, behind);
         Assert.Equal(2, dropdown.value);
@@ -123,13 +123,13 @@ public class WidgetTests
     [Fact]
     public void JoystickReadsTheOffsetClampedToTheRimAndCentresOnRelease()
     {
-        using var ui = new UiHarness();
+        using var ui = new UIHarness();
         var presses = 0;
         var releases = 0;
-        var stick = UiFactory.CreateJoystick(ui.canvas, 160);
+        var stick = UIFactory.CreateJoystick(ui.canvas, 160);
         stick.onPress.AddListener(() => presses++);
         stick.onRelease.AddListener(() => releases++);
-        var c = UiHarness.Centre(stick);
+        var c = UIHarness.Centre(stick);
         ui.Press(c + new Vector2(40, 0));
         Assert.Equal(0.5f, stick.Horizontal, 4);
         Assert.Equal(0f, stick.Vertical, 4);
@@ -148,8 +148,8 @@ public class WidgetTests
     [Fact]
     public void ColorPickerRoundTripsHsvAndReportsPicks()
     {
-        using var ui = new UiHarness();
-        var picker = UiFactory.CreateColorPicker(ui.canvas);
+        using var ui = new UIHarness();
+        var picker = UIFactory.CreateColorPicker(ui.canvas);
         var reported = new List<Color>();
         picker.onColorChanged.AddListener(reported.Add);
         var start = new Color(0.2f, 0.6f, 0.4f, 0.5f);
@@ -183,13 +183,13 @@ public class WidgetTests
     [Fact]
     public void ScrollListMovesByWheelAndDragAndStopsAtTheEnds()
     {
-        using var ui = new UiHarness();
-        var list = UiFactory.CreateScrollList(ui.canvas, spacing: 0, padding: RectOffset.All(0));
+        using var ui = new UIHarness();
+        var list = UIFactory.CreateScrollList(ui.canvas, spacing: 0, padding: RectOffset.All(0));
         list.rectTransform.Place(Vector2.Zero, new Vector2(300, 200));
         list.viewport!.Stretch();
         for (var i = 0; i < 10; i++)
         {
-            UiFactory.CreateButton(list.content!, "Row " + i).GetComponent<LayoutElement>()!.preferredHeight = 50;
+            UIFactory.CreateButton(list.content!, "Row " + i).GetComponent<LayoutElement>()!.preferredHeight = 50;
         }
         var inside = new Vector2(150, 100);
         ui.Move(inside);
@@ -211,13 +211,13 @@ public class WidgetTests
     [Fact]
     public void DraggingAScrollListOverAButtonScrollsInsteadOfClicking()
     {
-        using var ui = new UiHarness();
-        var list = UiFactory.CreateScrollList(ui.canvas, spacing: 0, padding: RectOffset.All(0));
+        using var ui = new UIHarness();
+        var list = UIFactory.CreateScrollList(ui.canvas, spacing: 0, padding: RectOffset.All(0));
         list.rectTransform.Place(Vector2.Zero, new Vector2(300, 200));
         var clicks = 0;
         for (var i = 0; i < 10; i++)
         {
-            UiFactory.CreateButton(list.content!, "Row " + i, () => clicks++).GetComponent<LayoutElement>()!.preferredHeight = 50;
+            UIFactory.CreateButton(list.content!, "Row " + i, () => clicks++).GetComponent<LayoutElement>()!.preferredHeight = 50;
         }
         ui.Frame();
         var start = new Vector2(150, 150);

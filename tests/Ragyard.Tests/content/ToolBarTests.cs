@@ -1,4 +1,6 @@
 using Ragyard.Content;
+using Ragyard.Content.Scenes;
+using Ragyard.Content.Templates;
 using Ragyard.Tools;
 using Ragyard.World;
 
@@ -58,17 +60,39 @@ public class ToolBarTests
     }
 
     [Theory]
-    [InlineData("Pin Tool")]
-    [InlineData("Unbreakable Pin Tool")]
-    [InlineData("Wire Tool")]
-    public void ToolsNotBuiltYetShowAsPresentButUnusable(string name)
+    [InlineData("Pin Tool", false)]
+    [InlineData("Unbreakable Pin Tool", true)]
+    public void ThePinButtonsPickThePinToolAndItsKind(string name, bool unbreakable)
     {
         using var sandbox = new Sandbox();
-        var button = Widget(name).GetComponent<Button>()!;
-        Assert.False(button.IsInteractable());
+        Assert.True(Widget(name).GetComponent<Button>()!.IsInteractable());
         Click(sandbox, name);
-        Assert.True(DragTool.Instance!.enabled);
-        Assert.True(ShownMarkers()[ToolsManager.DragPointer]);
+        Assert.False(DragTool.Instance!.enabled);
+        Assert.True(PinTool.Instance!.enabled);
+        Assert.Equal(unbreakable, PinTool.Instance.isUnbreakablePin);
+        Assert.True(ShownMarkers()[unbreakable ? ToolsManager.UnbreakablePinPointer : ToolsManager.PinPointer]);
+    }
+
+    [Fact]
+    public void TheWireButtonOpensTheCableStripAndEachCableButtonPicksItsKind()
+    {
+        using var sandbox = new Sandbox();
+        var strip = EngineObject.FindObjectsOfType<ToolBarControls>().Single().cableStrip!;
+        Assert.False(strip.activeInHierarchy);
+        Click(sandbox, "Wire Tool");
+        Assert.True(WireTool.Instance!.enabled);
+        Assert.False(DragTool.Instance!.enabled);
+        Assert.True(strip.activeInHierarchy);
+        Assert.True(ShownMarkers()[ToolsManager.WirePointer]);
+
+        Click(sandbox, "Cable Spring");
+        Assert.Equal(ToolTemplates.SpringCable, WireTool.Instance.currentCableId);
+        var marked = ToolTemplates.Cables.Select(c => Widget("Cable " + c.name).transform.Find("Marker")!.sceneObject.activeSelf).ToArray();
+        Assert.Equal(new[] { false, false, true, false, false }, marked);
+
+        Click(sandbox, "Drag Tool");
+        Assert.False(WireTool.Instance.enabled);
+        Assert.False(strip.activeInHierarchy);
     }
 
     [Theory]

@@ -141,6 +141,8 @@ public sealed class LivingPartTests : IDisposable
 
         joint.breakForce = 0f;
         kit.Frame();
+        // The tear's picture is painted on the frame after the tear.
+        kit.Frame();
 
         Assert.False(EngineObject.Exists(joint));
         Assert.Equal([false, true, true], parts.Select(p => p.living.isDead));

@@ -76,6 +76,24 @@ public sealed class DestructionBehaviourTests
         Assert.Empty(EngineObject.FindObjectsOfType<DebrisPackBehaviour>());
     }
 
+    [Theory]
+    [InlineData(300, 1.5f, true)]
+    [InlineData(300, 0.2f, false)]
+    [InlineData(301, 1.2f, true)]
+    [InlineData(303, 0.2f, false)]
+    [InlineData(304, 4f, true)]
+    [InlineData(304, 0.5f, false)]
+    public void Breakables_break_when_dropped_from_a_height_a_player_would_expect(int id, float drop, bool breaks)
+    {
+        using var s = new Sandbox();
+        var item = Sandbox.Spawn(Catalogue.Find(id)!, new Vector2(0f, 3f));
+        var half = item.GetComponent<Collider>()!.bounds.extents.Y;
+        item.transform.position = new Vector3(0f, drop + half + 0.01f, 0f);
+        var d = item.GetComponent<DestructionBehaviour>()!;
+        s.Run(2f);
+        Assert.Equal(breaks, d.isDestructed);
+    }
+
     [Fact]
     public void Damage_counts_down_the_health_and_destructs_once()
     {

@@ -212,14 +212,14 @@ public sealed class ContraptionFileTests(ITestOutputHelper output)
         switch (kind)
         {
             case 0:
-            {
-                var b = (byte[])source.Clone();
-                for (var n = random.Next(1, 8); n > 0; n--)
                 {
-                    b[random.Next(b.Length)] ^= (byte)(1 << random.Next(8));
+                    var b = (byte[])source.Clone();
+                    for (var n = random.Next(1, 8); n > 0; n--)
+                    {
+                        b[random.Next(b.Length)] ^= (byte)(1 << random.Next(8));
+                    }
+                    return b;
                 }
-                return b;
-            }
             case 1:
                 return source[..random.Next(source.Length)];
             case 2:
@@ -227,30 +227,30 @@ public sealed class ContraptionFileTests(ITestOutputHelper output)
             case 3:
                 return Encoding.UTF8.GetBytes(ReplaceNumber(text, random, ["-1", "-2", "-3", "5", "6", "4999", "5000", "2147483647", "-2147483648"]));
             case 4:
-            {
-                var depth = random.Next(10, 2000);
-                var at = text.IndexOf("\"wires\":", StringComparison.Ordinal) + 8;
-                return Encoding.UTF8.GetBytes(text[..at] + new string('[', depth) + new string(']', depth) + text[text.IndexOf(",\"pins\"", StringComparison.Ordinal)..]);
-            }
+                {
+                    var depth = random.Next(10, 2000);
+                    var at = text.IndexOf("\"wires\":", StringComparison.Ordinal) + 8;
+                    return Encoding.UTF8.GetBytes(text[..at] + new string('[', depth) + new string(']', depth) + text[text.IndexOf(",\"pins\"", StringComparison.Ordinal)..]);
+                }
             case 5:
-            {
-                string[] wrong = ["\"x\"", "true", "null", "{}", "[]", "[1,2]", "{\"a\":1}"];
-                return Encoding.UTF8.GetBytes(ReplaceNumber(text, random, wrong));
-            }
+                {
+                    string[] wrong = ["\"x\"", "true", "null", "{}", "[]", "[1,2]", "{\"a\":1}"];
+                    return Encoding.UTF8.GetBytes(ReplaceNumber(text, random, wrong));
+                }
             case 6:
-            {
-                // A long list where a short one belongs.
-                var at = text.IndexOf("\"bindedButtons\":[", StringComparison.Ordinal) + 17;
-                var list = string.Join(",", Enumerable.Repeat(random.Next(-3, 8).ToString(), random.Next(1, 20000)));
-                return Encoding.UTF8.GetBytes(text[..at] + list + "," + text[at..]);
-            }
+                {
+                    // A long list where a short one belongs.
+                    var at = text.IndexOf("\"bindedButtons\":[", StringComparison.Ordinal) + 17;
+                    var list = string.Join(",", Enumerable.Repeat(random.Next(-3, 8).ToString(), random.Next(1, 20000)));
+                    return Encoding.UTF8.GetBytes(text[..at] + list + "," + text[at..]);
+                }
             default:
-            {
-                var b = new byte[random.Next(0, 64)];
-                random.NextBytes(b);
-                var at = random.Next(source.Length);
-                return [.. source[..at], .. b, .. source[at..]];
-            }
+                {
+                    var b = new byte[random.Next(0, 64)];
+                    random.NextBytes(b);
+                    var at = random.Next(source.Length);
+                    return [.. source[..at], .. b, .. source[at..]];
+                }
         }
     }
 

@@ -1,5 +1,5 @@
 using Ragyard.Persistence;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 using static Ragyard.Tests.Persistence.SavedPageTests;
 

@@ -1,6 +1,8 @@
 using Ragyard.Content;
 using Ragyard.Creatures;
+using Ragyard.Content.Templates;
 using Ragyard.Persistence;
+using Ragyard.Tools;
 using Ragyard.World;
 
 namespace Ragyard.Tests.Persistence;
@@ -65,8 +67,11 @@ public sealed class ContraptionRoundTripTests : IDisposable
 
         var built = ContraptionSpawner.Spawn(saved, new Vector2(8f, 2f), false, out var error);
         Assert.NotNull(built);
-        sandbox.Frame();
         var copy = built!.Select(b => b.living?.livingPart?.humanBeh).First(h => h != null && h != human)!;
+        // Where the copy was placed, before a step moves it (in the air) and the original (on the ground) differently.
+        var offsetBefore = crate.transform.position - human.mainLivingPart.transform.position;
+        var offsetAfter = built.First(b => b.itemID == 0).transform.position - copy.mainLivingPart!.transform.position;
+        sandbox.Frame();
         var after = Snapshot(copy);
         Assert.Equal(before.Select(p => (p.name, p.health, p.broken, p.joined)), after.Select(p => (p.name, p.health, p.broken, p.joined)));
         var copiedTorso = Part(copy, "UpperTorso").GetComponent<LivingBehaviour>()!.woundBehaviour!;
@@ -74,9 +79,6 @@ public sealed class ContraptionRoundTripTests : IDisposable
         Assert.Equal(torso.woundBehaviour.GetPaintedColors(), copiedTorso.GetPaintedColors());
 
         // The arrangement moves as a whole: the crate keeps its place beside the person.
-        var crateCopy = built.First(b => b.itemID == 0);
-        var offsetBefore = crate.transform.position - human.mainLivingPart.transform.position;
-        var offsetAfter = crateCopy.transform.position - copy.mainLivingPart!.transform.position;
         Assert.Equal(offsetBefore.X, offsetAfter.X, 2);
         Assert.Equal(offsetBefore.Y, offsetAfter.Y, 2);
     }
@@ -96,5 +98,40 @@ public sealed class ContraptionRoundTripTests : IDisposable
         Assert.Contains("999999", error);
         sandbox.Frame();
         Assert.Equal(before, sandbox.scene.FindObjectsOfType<PhysicalBehaviour>().Length);
+    }
+
+    [Fact]
+    public void AHangingCrateOnAPinnedPlankComesBackPinnedRopedAndHangingAndItsTimerKeepsItsSeconds()
+    {
+        var plank = Sandbox.Spawn(Catalogue.Find(2)!, new Vector2(0f, 4f)).GetComponent<PhysicalBehaviour>()!;
+        var crate = Sandbox.Spawn(Catalogue.Find(0)!, new Vector2(0f, 2f)).GetComponent<PhysicalBehaviour>()!;
+        var charge = Sandbox.Spawn(Catalogue.Find(402)!, new Vector2(3f, 0.3f)).GetComponent<PhysicalBehaviour>()!;
+        plank.rb!.gravityScale = 0f;
+        PinTool.Instance!.PlacePin(new Vector2(0f, 4f));
+        sandbox.Frame();
+        var rope = Tools.WireTests.Cable(sandbox, ToolTemplates.RopeCable, plank, crate)!;
+        charge.GetComponent<ParameterBehaviour>()!._float = 7f;
+        sandbox.Run(1f);
+        var length = rope.distanceJoint!.distance;
+
+        var saved = ThroughTheFile(manager.Collect("Swing", [plank, crate, charge]));
+        Assert.Equal([0, -1], saved.pins.Single().connectionIDs);
+        Assert.Equal(1, saved.wires.Single().secondConnectedNumber);
+        Assert.Equal(length, saved.wires[0].distance);
+        Assert.Equal(7f, saved.parameters.Single(p => p.id == 2)._float);
+
+        var built = ContraptionSpawner.Spawn(saved, new Vector2(10f, 3f), false, out var error)!;
+        Assert.NotNull(built);
+        sandbox.Run(2f);
+        var newPlank = built[0];
+        var newCrate = built[1];
+        Assert.Single(newPlank.connectedPins, p => p.isJoined);
+        var newRope = Assert.Single(newPlank.connectedWires);
+        Assert.Equal(length, newRope.distanceJoint!.distance, 4);
+        // Still a swing: the plank held where it was pinned, the crate hanging a rope's length below it.
+        var pinnedAt = new Vector2(10f, 3f) + saved.objects[0].position.ToVector2();
+        Assert.True(Vector2.Distance(newPlank.transform.position.ToVector2(), pinnedAt) < 0.1f, $"the plank is at {newPlank.transform.position}, pinned at {pinnedAt}");
+        Assert.True(newCrate.transform.position.Y < newPlank.transform.position.Y - length * 0.8f);
+        Assert.Equal(7f, built[2].GetComponent<ParameterBehaviour>()!._float);
     }
 }

@@ -14,8 +14,8 @@ public class LogViewerTests
         {
             Log.Clear();
             Log.Info("before");
-            var canvas = UiFactory.CreateCanvas();
-            var text = UiFactory.CreateText(canvas, "");
+            var canvas = UIFactory.CreateCanvas();
+            var text = UIFactory.CreateText(canvas, "");
             var viewer = text.sceneObject.AddComponent<LogViewer>(v => v.logText = text);
             Assert.Equal("before\n\n\n", text.text);
 

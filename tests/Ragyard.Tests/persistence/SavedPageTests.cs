@@ -2,7 +2,7 @@ using System.Text;
 using Ragyard.Content;
 using Ragyard.Persistence;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Tests.Persistence;
@@ -152,6 +152,18 @@ public sealed class SavedPageTests : IDisposable
         Assert.Equal(1, loader.Find("Copied")!.transform.GetSiblingIndex());
         Assert.Equal(second.objectsIDs, loader.Find("Copied")!.contraptionData!.objectsIDs);
         Assert.Equal(["Older"], ContraptionSaving.SavedNames());
+    }
+
+    [Fact]
+    public void TheMenusCopyLeavesACopiedCellAndKeepsTheSelection()
+    {
+        Start();
+        var crate = Sandbox.Spawn(Catalogue.Find(0)!, new Vector2(2f, 0.5f)).GetComponent<PhysicalBehaviour>()!;
+        sandbox!.Frame();
+        ContextActions.CopyObjects([crate]);
+        Assert.Equal([0], loader.Find("Copied")!.contraptionData!.objectsIDs);
+        Assert.Empty(ContraptionSaving.SavedNames());
+        Assert.Single(ContextActions.Paste(new Vector2(-3f, 1f)));
     }
 
     [Fact]

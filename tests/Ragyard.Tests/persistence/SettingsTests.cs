@@ -200,7 +200,7 @@ public class SettingsTests
             File.WriteAllText(Path.Combine(folder, SettingsStore.DefaultFileName), "{\"ints\":{\"Gore\":0},\"floats\":{\"EffectsVolume\":0.25");
             using (var sandbox = new Sandbox())
             {
-                var dialogue = Ragyard.Ui.DialogueManager.Instance!;
+                var dialogue = Ragyard.UI.DialogueManager.Instance!;
                 Assert.True(dialogue.isOpen);
                 Assert.Contains("settings.json.bad-", dialogue.informationText!.text);
                 Assert.False(Settings.isGoreEnabled);
@@ -209,7 +209,7 @@ public class SettingsTests
             AppPaths.SetDataFolder(folder);
             using (var sandbox = new Sandbox())
             {
-                Assert.False(Ragyard.Ui.DialogueManager.Instance!.isOpen);
+                Assert.False(Ragyard.UI.DialogueManager.Instance!.isOpen);
                 Assert.False(Settings.isGoreEnabled);
             }
             Assert.Single(Directory.GetFiles(folder, SettingsStore.DefaultFileName + ".bad-*"));

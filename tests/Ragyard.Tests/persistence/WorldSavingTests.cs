@@ -2,7 +2,7 @@ using Ragyard.Content;
 using Ragyard.Creatures;
 using Ragyard.Persistence;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Tests.Persistence;
@@ -122,5 +122,35 @@ public sealed class WorldSavingTests : IDisposable
         File.WriteAllText(file, text.Replace(find, replace));
         Assert.False(WorldSaving.TryRead(file, out _, out var error));
         Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void CtrlSAsksForANameAndTheListLoadsASavedYardAfterAQuestion()
+    {
+        Sandbox.Spawn(Catalogue.Find(0)!, new Vector2(-1f, 0.5f));
+        sandbox.Run(0.5f);
+        Input.state.KeyDown(KeyCode.LeftControl);
+        Input.state.TapKey(KeyCode.S);
+        sandbox.Frame();
+        Input.state.KeyUp(KeyCode.LeftControl);
+        sandbox.Frame();
+        Assert.True(DialogueManager.IsDialogueOpen);
+        Assert.Contains("Save the yard as", DialogueManager.Instance!.GetComponentsInChildren<Text>(true).Select(t => t.text));
+
+        var worlds = WorldList.Instance!;
+        Assert.True(worlds.SaveAs("Before"));
+        Sandbox.Spawn(Catalogue.Find(0)!, new Vector2(2f, 0.5f));
+        sandbox.Frame();
+        worlds.Open();
+        sandbox.Frame();
+        var row = sandbox.scene.Find("World Before")!.GetComponent<Button>()!;
+        Assert.NotNull(row.transform.Find("Thumbnail"));
+        row.onClick.Invoke();
+        Assert.Contains("Replace the yard", DialogueManager.Instance.informationText!.text);
+        DialogueManager.Instance.buttons[0].onClick.Invoke();
+        sandbox.Frame();
+        sandbox.Frame();
+        Assert.Single(EngineObject.FindObjectsOfType<PhysicalBehaviour>(), pb => pb.itemID == 0);
+        Assert.False(worlds.isOpen);
     }
 }

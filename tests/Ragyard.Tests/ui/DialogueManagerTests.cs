@@ -1,7 +1,7 @@
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
-namespace Ragyard.Tests.Ui;
+namespace Ragyard.Tests.UI;
 
 public class DialogueManagerTests
 {
@@ -117,8 +117,8 @@ public class DialogueManagerTests
     public void EscapeWaitsWhileAnotherTextFieldHasTheKeyboard()
     {
         using var d = new DialogueScene();
-        var canvas = UiFactory.CreateCanvas("Other", 5);
-        var other = UiFactory.CreateInputField(canvas, "abc");
+        var canvas = UIFactory.CreateCanvas("Other", 5);
+        var other = UIFactory.CreateInputField(canvas, "abc");
         d.Frame();
         d.manager.ShowDialogue(DialogueType.Information, "Question");
         other.ActivateInputField();

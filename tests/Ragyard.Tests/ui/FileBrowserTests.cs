@@ -1,8 +1,8 @@
 using Ragyard.Persistence;
 using Ragyard.Tests.Persistence;
-using Ragyard.Ui;
+using Ragyard.UI;
 
-namespace Ragyard.Tests.Ui;
+namespace Ragyard.Tests.UI;
 
 /// <summary>The in-game file browser over a small folder tree: filter, thumbnails, folders up and down, picking.</summary>
 public sealed class FileBrowserTests : IDisposable

@@ -226,14 +226,104 @@ public sealed class BombBehaviourTests
         Assert.NotEmpty(ActionManager.Instance!.createdDebris);
     }
 
-    [Fact]
-    public void An_impact_bomb_goes_off_when_it_lands()
+    [Theory]
+    [InlineData(2f, true)]
+    [InlineData(0.4f, false)]
+    public void An_impact_bomb_goes_off_when_it_lands_from_a_hard_drop(float drop, bool explodes)
     {
         using var s = new Sandbox();
-        var bomb = Sandbox.Spawn(Catalogue.Find(403)!, new Vector2(0f, 12f));
-        s.Run(1f);
-        Assert.True(EngineObject.Exists(bomb));
+        var bomb = Sandbox.Spawn(Catalogue.Find(403)!, new Vector2(0f, 5f));
+        var half = bomb.GetComponent<Collider>()!.bounds.extents.Y;
+        bomb.transform.position = new Vector3(0f, drop + half + 0.01f, 0f);
+        s.Run(2f);
+        Assert.Equal(explodes, !EngineObject.Exists(bomb));
+    }
+}
+
+public sealed class BlastThroughCrowdTests
+{
+    private static float Health(Ragyard.Creatures.HumanoidBehaviour person) =>
+        person.bodyPartsBeh.Sum(p => p.GetComponent<Ragyard.Creatures.LivingBehaviour>()!.health);
+
+    [Fact]
+    public void A_grenade_hurts_all_of_a_line_of_three_people_and_knocks_down_those_it_throws()
+    {
+        using var s = new Sandbox();
+        var people = new[] { 1f, 2f, 3f }.Select(x => Sandbox.Spawn(Catalogue.Find(100)!, new Vector2(x, 1f)).GetComponent<Ragyard.Creatures.HumanoidBehaviour>()!).ToArray();
         s.Run(1.5f);
-        Assert.False(EngineObject.Exists(bomb));
+        var before = people.Select(Health).ToArray();
+        var grenade = Sandbox.Spawn(Catalogue.Find(400)!, new Vector2(0f, 0.4f));
+        s.Frame();
+        grenade.GetComponent<BombBehaviour>()!.Explosive();
+        s.Run(0.3f);
+        for (var i = 0; i < people.Length; i++)
+        {
+            Assert.True(Health(people[i]) < before[i] - 20f, $"person {i + 1} was barely hurt");
+            Assert.True(people[i].mainLivingPart!.isKnockout, $"person {i + 1} was thrown but stays up");
+            // The wounds are painted over the next frames, not lost.
+            Assert.Contains(people[i].bodyPartsBeh, p => p.GetComponent<Ragyard.Creatures.WoundBehaviour>()!.paintedPixels.Count > 0);
+        }
+        Assert.Equal(0, s.scene.GetSystem<Ragyard.Creatures.WoundPainter>().pending);
+    }
+
+    [Fact]
+    public void A_concrete_wall_still_shields_a_person_behind_it()
+    {
+        using var s = new Sandbox();
+        // A wall of blocks taller than a person, fixed in place.
+        var wall = Enumerable.Range(0, 9).Select(i => Sandbox.Spawn(Catalogue.Find(4)!, new Vector2(1f, 0.14f + i * 0.27f))).ToArray();
+        foreach (var block in wall)
+        {
+            block.GetComponent<Rigidbody>()!.bodyType = RigidbodyType.Static;
+        }
+        var person = Sandbox.Spawn(Catalogue.Find(100)!, new Vector2(2.2f, 1f)).GetComponent<Ragyard.Creatures.HumanoidBehaviour>()!;
+        s.Run(1.5f);
+        var health = Health(person);
+        var grenade = Sandbox.Spawn(Catalogue.Find(400)!, new Vector2(0f, 0.4f));
+        s.Frame();
+        grenade.GetComponent<BombBehaviour>()!.Explosive();
+        s.Run(0.3f);
+        Assert.False(person.mainLivingPart!.isKnockout);
+        Assert.Equal(health, Health(person));
+    }
+}
+
+public sealed class ExplosionFlashTests
+{
+    [Fact]
+    public void A_blast_flash_is_a_local_glow_gone_in_a_blink()
+    {
+        using var s = new Sandbox();
+        var grenade = Sandbox.Spawn(Catalogue.Find(400)!, new Vector2(0f, 0.4f));
+        s.Frame();
+        grenade.GetComponent<BombBehaviour>()!.Explosive();
+        s.Frame();
+        var flash = Assert.Single(EngineObject.FindObjectsOfType<ExplosionFlash>());
+        Assert.True(flash.light!.pointLightOuterRadius <= 3f);
+        Assert.True(flash.light.intensity > 0.5f);
+        s.Run(0.2f);
+        Assert.True(!EngineObject.Exists(flash) || !flash.light.enabled || flash.light.intensity == 0f);
+    }
+
+    [Fact]
+    public void A_chain_of_blasts_never_shines_more_than_the_ceiling()
+    {
+        using var s = new Sandbox();
+        var barrels = Enumerable.Range(0, 4).Select(i => Sandbox.Spawn(Catalogue.Find(404)!, new Vector2(i * 0.7f, 0.5f))).ToArray();
+        s.Run(0.5f);
+        barrels[0].GetComponent<BombBehaviour>()!.Explosive();
+        var brightest = 0f;
+        var seen = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            s.Frame();
+            var flashes = s.scene.GetSystem<ExplosionFlashes>();
+            brightest = MathF.Max(brightest, flashes.totalIntensity);
+            seen = Math.Max(seen, EngineObject.FindObjectsOfType<ExplosionFlash>().Count(f => f.light!.enabled));
+        }
+        Assert.All(barrels, b => Assert.False(EngineObject.Exists(b)));
+        Assert.True(brightest <= ExplosionFlashes.MaxTotalIntensity + 1e-3f, $"the flashes summed to {brightest}");
+        Assert.True(seen >= 2, "the flashes never overlapped");
+        Assert.True(brightest > 1f);
     }
 }

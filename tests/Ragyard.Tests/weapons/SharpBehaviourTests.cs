@@ -8,7 +8,7 @@ namespace Ragyard.Tests.Weapons;
 
 public class SharpBehaviourTests
 {
-    private const int KitchenKnife = 600, Sword = 603, Nail = 606, Arrow = 607, Crate = 0, Plank = 2, Brick = 3, Person = 100;
+    private const int KitchenKnife = 800, Sword = 803, Nail = 806, Arrow = 807, Crate = 0, Plank = 2, Brick = 3, Person = 100;
 
     /// <summary>A crate resting on the ground with its left face at x = 0.</summary>
     private static SceneObject RestingCrate(Sandbox sandbox, float x = 0.3f)

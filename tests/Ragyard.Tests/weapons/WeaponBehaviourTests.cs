@@ -302,6 +302,47 @@ public sealed class WeaponAttachmentTests : IDisposable
     }
 
     [Fact]
+    public void ARefusedAttachmentClicksOnceAndStaysWhereItFell()
+    {
+        var gun = Rifle();
+        var scope = Spawn("ScopeSight", new Vector2(3f, 3f)).GetComponent<WeaponAttachmentBehaviour>()!;
+        var laser = Spawn("LaserSight", new Vector2(5f, 3f)).GetComponent<WeaponAttachmentBehaviour>()!;
+        scene.Tick(0.02f);
+        Touch(scope, gun);
+        var lying = laser.transform.position;
+
+        Touch(laser, gun);
+        Assert.True(laser.physicalBehaviour!.audioSource!.isPlaying);
+        Assert.True(laser.isCooldown);
+        Assert.False(laser.isAttached);
+        Assert.Null(laser.transform.parent);
+        Assert.Equal(lying, laser.transform.position);
+        Assert.Equal([scope], gun.attachments);
+    }
+
+    [Fact]
+    public void DetachEntriesNameEachAttachmentAndAStaleOneChangesNothing()
+    {
+        var gun = Rifle();
+        var other = Rifle();
+        var scope = Spawn("ScopeSight", new Vector2(3f, 3f)).GetComponent<WeaponAttachmentBehaviour>()!;
+        var pack = Spawn("TracerAmmo", new Vector2(5f, 3f)).GetComponent<WeaponAttachmentBehaviour>()!;
+        scene.Tick(0.02f);
+        Touch(scope, gun);
+        Touch(pack, gun);
+
+        Assert.Equal(["Detach Scope", "Detach Tracer Rounds"], gun.DetachEntries().Select(e => e.text));
+        other.DetachAttachment(pack);
+        Assert.Equal(AmmoType.Tracer, gun.ammoType);
+        Assert.True(pack.isAttached);
+
+        gun.DetachEntries().Last().detach();
+        Assert.Equal(AmmoType.Default, gun.ammoType);
+        Assert.Equal([scope], gun.attachments);
+        Assert.Equal([AttachmentType.Sight], gun.attachmentTypes);
+    }
+
+    [Fact]
     public void AnAmmoPackSwitchesTheAmmunitionUntilDetachedAndCannotSnapBackForASecond()
     {
         var gun = Rifle();
@@ -339,5 +380,26 @@ public sealed class WeaponAttachmentTests : IDisposable
         Assert.True(beam.activeSelf);
         gun.DetachAttachment(laser);
         Assert.False(beam.activeSelf);
+    }
+}
+
+public sealed class GunRestingTests
+{
+    [Theory]
+    [InlineData(500)]
+    [InlineData(501)]
+    [InlineData(502)]
+    [InlineData(503)]
+    [InlineData(504)]
+    [InlineData(505)]
+    public void A_gun_dropped_on_a_table_rests_level(int id)
+    {
+        using var s = new Sandbox();
+        Sandbox.Spawn(Catalogue.Find(13)!, new Vector2(0f, 0.5f));
+        s.Run(1f);
+        var gun = Sandbox.Spawn(Catalogue.Find(id)!, new Vector2(0f, 1.5f)).GetComponent<WeaponBehaviour>()!;
+        s.Run(3f);
+        var tilt = Mathf.DeltaAngle(0f, gun.transform.rotation);
+        Assert.InRange(tilt, -3f, 3f);
     }
 }

@@ -1,5 +1,5 @@
 using Ragyard.Content;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Tests.World;
@@ -44,7 +44,7 @@ public class ActionManagerTests
     }
 
     [Fact]
-    public void AStaleEntryCostsOneUndoAndChangesNothingElse()
+    public void AnEntryWhoseObjectWentElsewhereIsPassedOverSoUndoAlwaysUndoesSomething()
     {
         using var sandbox = new Sandbox();
         var crate = Spawn("WoodenCrate", 0);
@@ -58,11 +58,9 @@ public class ActionManagerTests
         var registry = ActionManager.Instance!;
         registry.Undo();
         sandbox.Frame();
-        Assert.True(crate);
-        Assert.Equal(new[] { crate }, registry.allObjects);
-        registry.Undo();
-        sandbox.Frame();
         Assert.False(crate);
+        registry.Undo();
+        Assert.Equal(0, registry.undoCount);
     }
 
     [Theory]

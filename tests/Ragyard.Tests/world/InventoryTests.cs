@@ -1,5 +1,5 @@
 using Ragyard.Content;
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.World;
 
 namespace Ragyard.Tests.World;
@@ -113,7 +113,7 @@ public class InventoryTests
         Assert.True(results.Length > 2);
         Assert.All(results, q => Assert.True(q.mirrorX));
         var label = inventory.sideButton!.GetComponentInChildren<Text>()!;
-        Assert.Equal(UiStyle.accent, label.color);
+        Assert.Equal(UIStyle.accent, label.color);
 
         inventory.OpenPage(0);
         sandbox.Frame();
@@ -124,7 +124,7 @@ public class InventoryTests
 
         SpawnManager.Instance.FlipSide();
         Assert.All(IconQuads(sandbox, props), q => Assert.False(q.mirrorX));
-        Assert.Equal(UiStyle.text, label.color);
+        Assert.Equal(UIStyle.text, label.color);
     }
 
     private static Vector2 CellCentre(DragCell cell) => cell.GetComponent<RectTransform>()!.GetScreenRect().center;

@@ -22,7 +22,9 @@ public class SpawningTests
     {
         using var sandbox = new Sandbox();
         var item = Catalogue.Find(id)!;
-        var spawned = Sandbox.Spawn(item, new Vector2(2, 2.5f));
+        // An impact bomb would go off falling from a player's height: it is set down gently.
+        var goesOffOnLanding = item.prefab!.root.GetComponent<Ragyard.Weapons.BombBehaviour>() is { detonateByCollision: true, collisionDetonateThreshold: < 20f };
+        var spawned = Sandbox.Spawn(item, new Vector2(2, goesOffOnLanding ? 0.5f : 2.5f));
         // A creature's root is a holder whose mediator names the part that stands for the whole.
         var pb = spawned.GetComponent<PhysicalBehaviour>() ?? spawned.GetComponent<ObjectMediator>()?.mainObject;
         Assert.NotNull(pb);

@@ -1,7 +1,7 @@
 using Ragyard.Content.Scenes;
 using Ragyard.Content.Sounds;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Tests.World;

@@ -29,7 +29,7 @@ public abstract partial class Collider : Component
     [NonSerialized] internal Body? host;
     [NonSerialized] internal Rigidbody? hostRb;
     [NonSerialized] private Body? ownBody;
-    [NonSerialized] private PhysicsWorld? world;
+    [NonSerialized] internal PhysicsWorld? world;
 
     /// <summary>The layer rules and ignored pairs of the world this collider lives in.</summary>
     private PhysicsSettings layerRules => (world ?? (HasOwner ? sceneObject.Scene?.physics : null))?.settings ?? Physics.settings;

@@ -75,6 +75,30 @@ public sealed class PolygonCollider : Collider
     }
 
     /// <summary>
+    /// Gives the collider at most <paramref name="maxPieces"/> convex pieces (1 or 2) fitted to the opaque
+    /// pixels of <paramref name="sprite"/> when they follow the picture to within <paramref name="tolerancePixels"/>,
+    /// and returns true; otherwise traces the full outline (as <see cref="SetFromSprite"/>) and returns false.
+    /// Fewer pieces mean fewer contacts for the solver to keep; a shape whose gaps matter keeps its outline.
+    /// </summary>
+    public bool SetLeanFromSprite(Sprite sprite, int maxPieces = 2, float tolerancePixels = 2f, float alphaThreshold = SpriteOutline.DefaultAlphaThreshold)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        if (maxPieces is < 1 or > 2)
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxPieces), "A lean fit has one or two pieces.");
+        }
+        var lean = SpriteFit.Fit(sprite.texture, sprite.rect, sprite.pivot, sprite.pixelsPerUnit, alphaThreshold, maxPieces, tolerancePixels);
+        if (lean == null)
+        {
+            SetFromSprite(sprite, alphaThreshold);
+            return false;
+        }
+        pathsValue = new PolygonPaths(lean);
+        ShapeChanged();
+        return true;
+    }
+
+    /// <summary>
     /// Traces the pixels of <paramref name="sprite"/> with alpha of at least <paramref name="alphaThreshold"/>
     /// into outlines in the sprite's local units (pivot at the origin); holes are filled.
     /// Outlines are simplified to within <paramref name="tolerancePixels"/>. Results are cached per sprite.

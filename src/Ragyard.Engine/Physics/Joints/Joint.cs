@@ -277,6 +277,21 @@ public abstract class Joint : Component
         }
     }
 
+    /// <summary>Whether the solver worked on this joint in the last step: one between sleeping bodies keeps its last reaction.</summary>
+    internal bool IsSolved()
+    {
+        var j = joint;
+        if (j == null)
+        {
+            return false;
+        }
+        if (breakForceValue <= 0f || breakTorqueValue <= 0f)
+        {
+            return true;
+        }
+        return j.BodyA is { Awake: true } || j.BodyB is { Awake: true };
+    }
+
     internal bool IsOverBreakLimit(float inverseStep)
     {
         var j = joint;

@@ -30,8 +30,8 @@ public static class CameraControls
 
     private static void BuildStopFollowing()
     {
-        var canvas = UiFactory.CreateCanvas("Camera Canvas", 12);
-        var stop = UiFactory.CreateButton(canvas, "Stop following", ContextActions.StopFollowing);
+        var canvas = UIFactory.CreateCanvas("Camera Canvas", 12);
+        var stop = UIFactory.CreateButton(canvas, "Stop following", ContextActions.StopFollowing);
         stop.sceneObject.name = "Stop Following";
         stop.rectTransform.Place(new Vector2(1, 1), new Vector2(180, 40), new Vector2(-16, -18));
         stop.sceneObject.SetActive(false);

@@ -1,4 +1,5 @@
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
+using Ragyard.Editors;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.World;
@@ -24,6 +25,7 @@ public static class InventoryPanel
         (ItemCategory.Medicine, "Medical"),
         (ItemCategory.Energetic, "Explosive"),
         (ItemCategory.Pyrotechnic, "Pyro"),
+        (ItemCategory.Machinery, "Machines"),
         (ItemCategory.Transport, "Vehicles"),
         (ItemCategory.Cloth, "Clothes"),
         (ItemCategory.Contraption, "Saved"),
@@ -31,8 +33,8 @@ public static class InventoryPanel
 
     public static Inventory Build(IReadOnlyList<ItemData> items)
     {
-        var canvas = UiFactory.CreateCanvas("Inventory Canvas", 10);
-        var panel = UiFactory.CreatePanel(canvas, "Inventory");
+        var canvas = UIFactory.CreateCanvas("Inventory Canvas", 10);
+        var panel = UIFactory.CreatePanel(canvas, "Inventory");
         var rt = panel.rectTransform;
         rt.anchorMin = new Vector2(0, 0);
         rt.anchorMax = new Vector2(0, 1);
@@ -40,25 +42,26 @@ public static class InventoryPanel
         rt.offsetMin = new Vector2(8, 8);
         rt.offsetMax = new Vector2(8 + Width, -8);
 
-        var search = UiFactory.CreateInputField(panel, "", "Search items…");
+        var search = UIFactory.CreateInputField(panel, "", "Search items…");
         search.sceneObject.name = "Search";
         search.rectTransform.Place(new Vector2(0, 1), new Vector2(Width - 100, 34), new Vector2(10, -10));
 
-        var flip = UiFactory.CreateButton(panel, "⇆ Side");
+        var flip = UIFactory.CreateButton(panel, "⇆ Side");
         flip.sceneObject.name = "Flip Side";
         flip.rectTransform.Place(new Vector2(1, 1), new Vector2(76, 34), new Vector2(-10, -10));
         flip.onClick.AddListener(() => SpawnManager.Instance?.FlipSide());
 
-        var tabArea = UiFactory.CreateRect(panel, "Tabs");
-        tabArea.Place(new Vector2(0.5f, 1), new Vector2(Width - 20, 64), new Vector2(0, -52));
+        var tabArea = UIFactory.CreateRect(panel, "Tabs");
+        // Twelve tabs, the eleven pages and Mods, in three rows of four: five to a row would leave no room for their names.
+        tabArea.Place(new Vector2(0.5f, 1), new Vector2(Width - 20, 98), new Vector2(0, -52));
         var tabGrid = tabArea.AddComponent<GridLayoutGroup>();
-        tabGrid.cellSize = new Vector2((Width - 20 - 4 * 4) / 5f, 30);
+        tabGrid.cellSize = new Vector2((Width - 20 - 3 * 4) / 4f, 30);
         tabGrid.spacing = new Vector2(4, 4);
         tabGrid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        tabGrid.constraintCount = 5;
+        tabGrid.constraintCount = 4;
 
-        var pagesArea = UiFactory.CreateRect(panel, "Pages");
-        pagesArea.Stretch(6, 6, 6, 124);
+        var pagesArea = UIFactory.CreateRect(panel, "Pages");
+        pagesArea.Stretch(6, 6, 6, 158);
 
         var categories = new List<Inventory.InventoryCategory>();
         SceneObject? savedContent = null;
@@ -74,19 +77,19 @@ public static class InventoryPanel
             }
             else if (!hasItems)
             {
-                var notice = UiFactory.CreateText(page, "Nothing here yet.\nThese items are still being made.", UiStyle.FontSize, TextAnchor.MiddleCenter, UiStyle.textDim);
+                var notice = UIFactory.CreateText(page, "Nothing here yet.\nThese items are still being made.", UIStyle.FontSize, TextAnchor.MiddleCenter, UIStyle.textDim);
                 notice.sceneObject.name = "Empty Notice";
                 notice.rectTransform.Stretch(16, 16, 16, 16);
             }
             page.SetActive(false);
             categories.Add(new Inventory.InventoryCategory { itemCategory = category, itemPage = page, itemContent = content });
             var index = categories.Count - 1;
-            var tab = UiFactory.CreateButton(tabArea, label);
+            var tab = UIFactory.CreateButton(tabArea, label);
             tab.sceneObject.name = $"Tab {label}";
             var tabText = tab.GetComponentInChildren<Text>();
             if (tabText != null)
             {
-                tabText.fontSize = UiStyle.SmallFontSize;
+                tabText.fontSize = UIStyle.SmallFontSize;
             }
             tabButtons.Add(tab);
             tab.onClick.AddListener(() =>
@@ -94,14 +97,34 @@ public static class InventoryPanel
                 Inventory.Instance?.OpenPage(index);
                 for (var i = 0; i < tabButtons.Count; i++)
                 {
-                    UiFactory.SetActiveLook(tabButtons[i], i == index);
+                    UIFactory.SetActiveLook(tabButtons[i], i == index);
                 }
             });
         }
+        var (modsPage, modsContent) = BuildPage(pagesArea, "Mods Page");
+        BuildModsButtons(modsContent);
+        modsPage.SetActive(false);
+        var modsIndex = tabButtons.Count;
+        var modsTab = UIFactory.CreateButton(tabArea, "Mods");
+        modsTab.sceneObject.name = "Tab Mods";
+        if (modsTab.GetComponentInChildren<Text>() is { } modsText)
+        {
+            modsText.fontSize = UIStyle.SmallFontSize;
+        }
+        tabButtons.Add(modsTab);
+        modsTab.onClick.AddListener(() =>
+        {
+            Inventory.Instance?.OpenModsPage();
+            for (var i = 0; i < tabButtons.Count; i++)
+            {
+                UIFactory.SetActiveLook(tabButtons[i], i == modsIndex);
+            }
+        });
         var (searchPage, searchContent) = BuildPage(pagesArea, "Search Page");
         searchPage.SetActive(false);
 
         var description = BuildDescription(canvas);
+        var progress = BuildModsProgress(rt);
 
         var holder = new SceneObject("Inventory");
         holder.SetActive(false);
@@ -117,6 +140,12 @@ public static class InventoryPanel
             inv.inventorySearch = inventorySearch;
             inv.sideButton = flip;
             inv.panel = rt;
+            inv.modsPage = modsPage;
+            inv.modsContent = modsContent;
+            inv.modCellTemplate = ModCellTemplate();
+            inv.modsProgress = progress.strip;
+            inv.modsProgressBar = progress.bar;
+            inv.modsProgressText = progress.text;
         });
         if (savedContent != null)
         {
@@ -133,18 +162,18 @@ public static class InventoryPanel
         });
         holder.SetActive(true);
         inventory.OpenPage(0);
-        UiFactory.SetActiveLook(tabButtons[0], true);
+        UIFactory.SetActiveLook(tabButtons[0], true);
         return inventory;
     }
 
     private static (SceneObject page, SceneObject content) BuildPage(RectTransform parent, string name)
     {
-        var pageRect = UiFactory.CreateRect(parent, name);
+        var pageRect = UIFactory.CreateRect(parent, name);
         pageRect.Stretch();
-        var viewport = UiFactory.CreateRect(pageRect, "Viewport");
+        var viewport = UIFactory.CreateRect(pageRect, "Viewport");
         viewport.Stretch();
         viewport.AddComponent<RectMask2D>();
-        var content = UiFactory.CreateRect(viewport, "Content");
+        var content = UIFactory.CreateRect(viewport, "Content");
         content.anchorMin = new Vector2(0, 1);
         content.anchorMax = new Vector2(1, 1);
         content.pivot = new Vector2(0.5f, 1);
@@ -163,7 +192,7 @@ public static class InventoryPanel
         scroll.vertical = true;
 
         // The bar runs in the panel's margin right of the page, so it never covers a cell.
-        var track = UiFactory.CreateImage(pageRect, null, UiStyle.panelFrame.WithAlpha(0.25f), "Scroll Bar");
+        var track = UIFactory.CreateImage(pageRect, null, UIStyle.panelFrame.WithAlpha(0.25f), "Scroll Bar");
         track.raycastTarget = false;
         var trackRect = track.rectTransform;
         trackRect.anchorMin = new Vector2(1, 0);
@@ -171,7 +200,7 @@ public static class InventoryPanel
         trackRect.pivot = new Vector2(0, 0.5f);
         trackRect.sizeDelta = new Vector2(4, -8);
         trackRect.anchoredPosition = new Vector2(1, 0);
-        var handle = UiFactory.CreateImage(trackRect, null, UiStyle.textDim, "Handle");
+        var handle = UIFactory.CreateImage(trackRect, null, UIStyle.textDim, "Handle");
         handle.raycastTarget = false;
         var bar = pageRect.AddComponent<InventoryScrollBar>();
         bar.scroll = scroll;
@@ -182,10 +211,10 @@ public static class InventoryPanel
 
     private static (Text text, SceneObject panel) BuildDescription(Canvas canvas)
     {
-        var panel = UiFactory.CreatePanel(canvas, "Description");
+        var panel = UIFactory.CreatePanel(canvas, "Description");
         panel.raycastTarget = false;
         panel.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(560, 64), new Vector2(Width / 2f, 16));
-        var text = UiFactory.CreateText(panel, "", UiStyle.FontSize, TextAnchor.MiddleCenter);
+        var text = UIFactory.CreateText(panel, "", UIStyle.FontSize, TextAnchor.MiddleCenter);
         text.rectTransform.Stretch(14, 6, 14, 6);
         return (text, panel.sceneObject);
     }
@@ -193,20 +222,86 @@ public static class InventoryPanel
     /// <summary>The first cell of the Saved page: bringing a save in, and seeing where the saves are.</summary>
     private static void BuildSavedButtons(SceneObject content)
     {
-        var rt = UiFactory.CreateRect(content, "Saved Buttons");
+        var rt = UIFactory.CreateRect(content, "Saved Buttons");
         rt.sizeDelta = new Vector2(CellWidth, CellHeight);
-        var import = UiFactory.CreateButton(rt, "Import");
+        var import = UIFactory.CreateButton(rt, "Import");
         import.sceneObject.name = "Import";
         import.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(CellWidth, 48), new Vector2(0, 0));
         import.onClick.AddListener(() => ContraptionImporter.Instance?.LoadSaveFiles());
-        var folder = UiFactory.CreateButton(rt, "Open saves folder");
+        var folder = UIFactory.CreateButton(rt, "Open saves folder");
         folder.sceneObject.name = "Open Saves Folder";
         folder.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(CellWidth, 52), new Vector2(0, 0));
         var label = folder.GetComponentInChildren<Text>()!;
         label.wrap = true;
-        label.fontSize = UiStyle.SmallFontSize - 1;
+        label.fontSize = UIStyle.SmallFontSize - 1;
         folder.onClick.AddListener(() => ContraptionImporter.Instance?.OpenSavesFolder());
     }
+
+    /// <summary>A strip along the foot of the panel, shown while custom items load: a filling bar and its count.</summary>
+    private static (SceneObject strip, RectTransform bar, Text text) BuildModsProgress(RectTransform panel)
+    {
+        var strip = UIFactory.CreateImage(panel, null, UIStyle.panelFrame.WithAlpha(0.35f), "Mods Progress");
+        strip.raycastTarget = false;
+        strip.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(Width - 20, 26), new Vector2(0, 8));
+        var fill = UIFactory.CreateImage(strip.rectTransform, null, UIStyle.accentDim.WithAlpha(0.8f), "Bar");
+        fill.raycastTarget = false;
+        var bar = fill.rectTransform;
+        bar.anchorMin = Vector2.Zero;
+        bar.anchorMax = new Vector2(0f, 1f);
+        bar.offsetMin = Vector2.Zero;
+        bar.offsetMax = Vector2.Zero;
+        var text = UIFactory.CreateText(strip.rectTransform, "", UIStyle.SmallFontSize, TextAnchor.MiddleCenter, UIStyle.text);
+        text.raycastTarget = false;
+        text.rectTransform.Stretch();
+        strip.sceneObject.SetActive(false);
+        return (strip.sceneObject, bar, text);
+    }
+
+    /// <summary>The first cell of the Mods page: bringing a custom item in, and seeing where they are.</summary>
+    private static void BuildModsButtons(SceneObject content)
+    {
+        var rt = UIFactory.CreateRect(content, "Mods Buttons");
+        rt.sizeDelta = new Vector2(CellWidth, CellHeight);
+        var import = UIFactory.CreateButton(rt, "Import");
+        import.sceneObject.name = "Import Mod";
+        import.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(CellWidth, 48), new Vector2(0, 0));
+        import.onClick.AddListener(() => ContraptionImporter.Instance?.LoadModFiles());
+        var folder = UIFactory.CreateButton(rt, "Open mods folder");
+        folder.sceneObject.name = "Open Mods Folder";
+        folder.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(CellWidth, 52), new Vector2(0, 0));
+        var label = folder.GetComponentInChildren<Text>()!;
+        label.wrap = true;
+        label.fontSize = UIStyle.SmallFontSize - 1;
+        folder.onClick.AddListener(() => ContraptionImporter.Instance?.OpenModsFolder());
+    }
+
+    /// <summary>A custom item's cell on the Mods page: its picture above its name, with delete and share buttons in its top corners.</summary>
+    private static Template ModCellTemplate() => Template.Build("Mod Cell", root =>
+    {
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(CellWidth, CellHeight);
+        var back = root.AddComponent<Image>();
+        UIStyle.ApplyRounded(back);
+        back.color = UIStyle.button;
+        var icon = UIFactory.CreateImage(rt, null, Color.white, "Icon");
+        icon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(CellWidth - 24, 50), new Vector2(0, -27));
+        icon.raycastTarget = false;
+        var caption = UIFactory.CreateText(rt, "", UIStyle.SmallFontSize - 1, TextAnchor.UpperCenter, UIStyle.text);
+        caption.sceneObject.name = "Name";
+        caption.rectTransform.Stretch(4, 4, 4, 78);
+        var cell = root.AddComponent<ModCell>();
+        cell.itemImage = icon;
+        cell.nameText = caption;
+        var delete = UIFactory.CreateButton(rt, "✕", style: ButtonStyle.Destructive);
+        delete.sceneObject.name = "Delete";
+        delete.rectTransform.Place(new Vector2(1, 1), new Vector2(24, 24), new Vector2(-2, -2));
+        delete.onClick.AddListener(cell.DeleteModConfirmation);
+        var share = UIFactory.CreateButton(rt, "Share");
+        share.sceneObject.name = "Share";
+        share.rectTransform.Place(new Vector2(0, 1), new Vector2(44, 22), new Vector2(2, -2));
+        share.GetComponentInChildren<Text>()!.fontSize = UIStyle.SmallFontSize - 3;
+        share.onClick.AddListener(cell.Share);
+    });
 
     /// <summary>A saved contraption's cell: its picture above its name, with delete and share buttons in its top corners.</summary>
     private static Template ContraptionCellTemplate() => Template.Build("Contraption Cell", root =>
@@ -214,25 +309,25 @@ public static class InventoryPanel
         var rt = root.AddComponent<RectTransform>();
         rt.sizeDelta = new Vector2(CellWidth, CellHeight);
         var back = root.AddComponent<Image>();
-        UiStyle.ApplyRounded(back);
-        back.color = UiStyle.button;
-        var icon = UiFactory.CreateImage(rt, null, Color.white, "Icon");
+        UIStyle.ApplyRounded(back);
+        back.color = UIStyle.button;
+        var icon = UIFactory.CreateImage(rt, null, Color.white, "Icon");
         icon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(CellWidth - 8, 50), new Vector2(0, -27));
         icon.raycastTarget = false;
-        var caption = UiFactory.CreateText(rt, "", UiStyle.SmallFontSize - 1, TextAnchor.UpperCenter, UiStyle.text);
+        var caption = UIFactory.CreateText(rt, "", UIStyle.SmallFontSize - 1, TextAnchor.UpperCenter, UIStyle.text);
         caption.sceneObject.name = "Name";
         caption.rectTransform.Stretch(4, 4, 4, 78);
         var cell = root.AddComponent<ContraptionCell>();
         cell.image = icon;
         cell.nameText = caption;
-        var delete = UiFactory.CreateButton(rt, "✕", style: ButtonStyle.Destructive);
+        var delete = UIFactory.CreateButton(rt, "✕", style: ButtonStyle.Destructive);
         delete.sceneObject.name = "Delete";
         delete.rectTransform.Place(new Vector2(1, 1), new Vector2(24, 24), new Vector2(-2, -2));
         delete.onClick.AddListener(cell.DeleteConfirmation);
-        var share = UiFactory.CreateButton(rt, "Share");
+        var share = UIFactory.CreateButton(rt, "Share");
         share.sceneObject.name = "Share";
         share.rectTransform.Place(new Vector2(0, 1), new Vector2(44, 22), new Vector2(2, -2));
-        share.GetComponentInChildren<Text>()!.fontSize = UiStyle.SmallFontSize - 3;
+        share.GetComponentInChildren<Text>()!.fontSize = UIStyle.SmallFontSize - 3;
         share.onClick.AddListener(cell.Share);
     });
 
@@ -242,12 +337,12 @@ public static class InventoryPanel
         var rt = root.AddComponent<RectTransform>();
         rt.sizeDelta = new Vector2(CellWidth, CellHeight);
         var back = root.AddComponent<Image>();
-        UiStyle.ApplyRounded(back);
-        back.color = UiStyle.button;
-        var icon = UiFactory.CreateImage(rt, null, Color.white, "Icon");
+        UIStyle.ApplyRounded(back);
+        back.color = UIStyle.button;
+        var icon = UIFactory.CreateImage(rt, null, Color.white, "Icon");
         icon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(64, 64), new Vector2(0, -6));
         icon.raycastTarget = false;
-        var caption = UiFactory.CreateText(rt, "", UiStyle.SmallFontSize - 1, TextAnchor.UpperCenter, UiStyle.text);
+        var caption = UIFactory.CreateText(rt, "", UIStyle.SmallFontSize - 1, TextAnchor.UpperCenter, UIStyle.text);
         caption.sceneObject.name = "Name";
         caption.rectTransform.Stretch(4, 4, 4, 74);
         var cell = root.AddComponent<ItemCell>();

@@ -1,3 +1,4 @@
+using Ragyard.Content.Templates;
 using Ragyard.Engine;
 using Ragyard.Tools;
 
@@ -23,7 +24,15 @@ public static class PointerTools
         var tools = new SceneObject("Pointer Tools");
         tools.AddComponent<RaycastController>();
         tools.AddComponent<DragTool>();
-        tools.AddComponent<ToolsManager>();
+        var pins = tools.AddComponent<PinTool>(p =>
+        {
+            p.pinPrefab = ToolTemplates.Pin;
+            p.unbreakablePinPrefab = ToolTemplates.UnbreakablePin;
+        });
+        var wires = tools.AddComponent<WireTool>(w => w.wires = ToolTemplates.Cables);
+        var manager = tools.AddComponent<ToolsManager>();
+        manager.pinTool = pins;
+        manager.wireTool = wires;
 
         var (rect, graphic) = BuildSelectionRectangle();
         var selecting = SelectingManager.instance ?? new SceneObject("Selection").AddComponent<SelectingManager>();
@@ -33,8 +42,8 @@ public static class PointerTools
 
     private static (RectTransform rect, Graphic graphic) BuildSelectionRectangle()
     {
-        var canvas = UiFactory.CreateCanvas("Selection Canvas", SelectionCanvasOrder);
-        var rect = UiFactory.CreateRect(canvas, "Select Rect");
+        var canvas = UIFactory.CreateCanvas("Selection Canvas", SelectionCanvasOrder);
+        var rect = UIFactory.CreateRect(canvas, "Select Rect");
         rect.anchorMin = Vector2.Zero;
         rect.anchorMax = Vector2.Zero;
         rect.pivot = Vector2.Zero;
@@ -54,7 +63,7 @@ public static class PointerTools
 
     private static void Edge(RectTransform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
     {
-        var edge = UiFactory.CreateRect(parent, name);
+        var edge = UIFactory.CreateRect(parent, name);
         edge.anchorMin = anchorMin;
         edge.anchorMax = anchorMax;
         edge.pivot = new Vector2(0.5f, 0.5f);

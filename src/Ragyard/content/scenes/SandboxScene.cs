@@ -1,10 +1,11 @@
 using Ragyard.Content.Art;
 using Ragyard.Content.Sounds;
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
+using Ragyard.Editors;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Content.Scenes;
@@ -30,19 +31,28 @@ public static class SandboxScene
     /// <summary>The sandbox with an inventory of the given items (tests use small catalogues).</summary>
     public static void Build(Scene scene, IReadOnlyList<ItemData> items)
     {
-        UiStyle.Use(scene);
+        UIStyle.Use(scene);
         var camera = BuildCamera();
-        BuildBackdrop(camera);
-        BuildGround();
+        // A custom map chosen in the menu is the play area: the yard's hills and ground make way for it.
+        var yard = !CustomMapLoader.isCurrentlyLoading;
+        BuildBackdrop(camera, hills: yard);
+        if (yard)
+        {
+            BuildGround();
+        }
         var contraptions = BuildManagers();
         var inventory = InventoryPanel.Build(items);
         contraptions.contraptionLoader = inventory.GetComponent<ContraptionLoader>();
         PointerTools.Build(camera);
         CameraControls.Build(camera);
         ToolBar.Build();
+        ContextMenuPanel.Build();
         FileBrowserWindow.Build();
         SettingsPanel.Build();
+        WorldListWindow.Build();
         DebugTools.Build();
+        TransitionLoader.Build();
+        MenuButton.Build();
     }
 
     private static Camera BuildCamera()
@@ -58,13 +68,17 @@ public static class SandboxScene
         return camera;
     }
 
-    private static void BuildBackdrop(Camera camera)
+    internal static void BuildBackdrop(Camera camera, bool hills = true)
     {
         var sky = new SceneObject("Sky");
         var skySprite = sky.AddComponent<SpriteRenderer>();
         skySprite.sprite = Sprite.Create(WorldArt.Sky, 1f);
         skySprite.sortingOrder = -100;
         sky.AddComponent<SkyBackdrop>().target = camera;
+        if (!hills)
+        {
+            return;
+        }
 
         // Far to near: slower and smaller pixels far away, so depth reads at a glance. Each strip is
         // solid at its foot, which sits below the horizon line so no gap opens above the grass.
@@ -94,7 +108,7 @@ public static class SandboxScene
         }
     }
 
-    private static void BuildGround()
+    internal static void BuildGround()
     {
         var ppu = WorldArt.PixelsPerUnit;
         var tile = WorldArt.TileSize / ppu;
@@ -154,6 +168,7 @@ public static class SandboxScene
         managers.AddComponent<TimeManager>();
         managers.AddComponent<WorldFloor>();
         managers.AddComponent<WorldAutosave>();
+        managers.AddComponent<CustomMapLoader>(l => l.elementTemplate = CustomMapLoader.DefaultElementTemplate());
         // Dropped files are imported here (a save) or refused with a message (anything else).
         managers.AddComponent<ContraptionImporter>();
         return managers.AddComponent<ContraptionManager>(m =>

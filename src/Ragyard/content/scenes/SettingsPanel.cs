@@ -1,10 +1,10 @@
 using System.Globalization;
 using Ragyard.Content.Sounds;
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Content.Scenes;
@@ -34,17 +34,18 @@ public static class SettingsPanel
 
     public const int CanvasOrder = 30;
 
-    public static void Build()
+    /// <summary>Builds the panel; returns the gear button that opens and closes it.</summary>
+    public static Button Build()
     {
         var postProcessing = BuildPostProcessing();
-        var canvas = UiFactory.CreateCanvas("Settings Canvas", CanvasOrder);
+        var canvas = UIFactory.CreateCanvas("Settings Canvas", CanvasOrder);
 
-        var panel = UiFactory.CreatePanel(canvas, "Settings Panel");
+        var panel = UIFactory.CreatePanel(canvas, "Settings Panel");
         panel.rectTransform.Place(new Vector2(1f, 0f), new Vector2(Width, 300f), new Vector2(-Margin, Margin + ButtonSize + 8f));
         panel.sceneObject.AddComponent<ContentSizeFitter>();
-        UiFactory.AddVerticalLayout(panel, 6f, new RectOffset(16, 16, 12, 14));
+        UIFactory.AddVerticalLayout(panel, 6f, new RectOffset(16, 16, 12, 14));
 
-        var title = UiFactory.CreateText(panel, "Settings", UiStyle.TitleFontSize);
+        var title = UIFactory.CreateText(panel, "Settings", UIStyle.TitleFontSize);
         title.sceneObject.name = "Settings Title";
         title.sceneObject.AddComponent<LayoutElement>().preferredHeight = 30;
 
@@ -59,12 +60,12 @@ public static class SettingsPanel
             v => (v / DefaultZoomSensitivity).ToString("0.0", CultureInfo.InvariantCulture) + "×");
 
         Gap(panel, 4f);
-        var row = UiFactory.CreateRect(panel, "Settings Buttons");
+        var row = UIFactory.CreateRect(panel, "Settings Buttons");
         row.AddComponent<LayoutElement>().preferredHeight = 36;
-        UiFactory.AddHorizontalLayout(row, 8f);
-        var logButton = UiFactory.CreateButton(row, "Log");
+        UIFactory.AddHorizontalLayout(row, 8f);
+        var logButton = UIFactory.CreateButton(row, "Log");
         logButton.sceneObject.name = "Log Button";
-        var close = UiFactory.CreateButton(row, "Close");
+        var close = UIFactory.CreateButton(row, "Close");
         close.sceneObject.name = "Close Settings";
         foreach (var b in new[] { logButton, close })
         {
@@ -102,7 +103,7 @@ public static class SettingsPanel
             {
                 logPanel.SetActive(false);
             }
-            UiFactory.SetActiveLook(gear, open);
+            UIFactory.SetActiveLook(gear, open);
         }
         gear.onClick.AddListener(settings.PlayClickSound);
         gear.onClick.AddListener(() => Show(!panel.sceneObject.activeSelf));
@@ -111,33 +112,34 @@ public static class SettingsPanel
         logButton.onClick.AddListener(settings.PlayClickSound);
         logButton.onClick.AddListener(() => logPanel.SetActive(!logPanel.activeSelf));
         panel.sceneObject.SetActive(false);
+        return gear;
     }
 
     private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
 
     private static Toggle Toggle(Image panel, string name, string label, bool isOn)
     {
-        var toggle = UiFactory.CreateToggle(panel, label, isOn);
+        var toggle = UIFactory.CreateToggle(panel, label, isOn);
         toggle.sceneObject.name = name;
         return toggle;
     }
 
     private static void Gap(Image panel, float height) =>
-        UiFactory.CreateRect(panel, "Gap").AddComponent<LayoutElement>().preferredHeight = height;
+        UIFactory.CreateRect(panel, "Gap").AddComponent<LayoutElement>().preferredHeight = height;
 
     /// <summary>A caption with the value on its right, over a full-width slider.</summary>
     private static Slider LabelledSlider(Image panel, string name, string label, float min, float max, float value, Func<float, string> format)
     {
-        var caption = UiFactory.CreateRect(panel, name + " Label");
+        var caption = UIFactory.CreateRect(panel, name + " Label");
         caption.AddComponent<LayoutElement>().preferredHeight = 22;
-        var text = UiFactory.CreateText(caption, label);
+        var text = UIFactory.CreateText(caption, label);
         text.rectTransform.Stretch();
         text.wrap = false;
-        var shown = UiFactory.CreateText(caption, "", UiStyle.FontSize, TextAnchor.MiddleRight, UiStyle.textDim);
+        var shown = UIFactory.CreateText(caption, "", UIStyle.FontSize, TextAnchor.MiddleRight, UIStyle.textDim);
         shown.sceneObject.name = "Value";
         shown.rectTransform.Stretch();
         shown.wrap = false;
-        var slider = UiFactory.CreateSlider(panel, min, max, value);
+        var slider = UIFactory.CreateSlider(panel, min, max, value);
         slider.sceneObject.name = name + " Slider";
         caption.sceneObject.AddComponent<SliderValueLabel>(l =>
         {
@@ -151,26 +153,26 @@ public static class SettingsPanel
     /// <summary>The log viewer: recent messages in a scrolling box, and a button that writes them to an error log.</summary>
     private static SceneObject BuildLogViewer(Canvas canvas)
     {
-        var panel = UiFactory.CreatePanel(canvas, "Log Viewer");
+        var panel = UIFactory.CreatePanel(canvas, "Log Viewer");
         panel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(570f, 520f), new Vector2(-11f, 30f));
-        panel.color = UiStyle.panel.WithAlpha(0.95f);
-        var title = UiFactory.CreateText(panel, "Log", UiStyle.TitleFontSize);
+        panel.color = UIStyle.panel.WithAlpha(0.95f);
+        var title = UIFactory.CreateText(panel, "Log", UIStyle.TitleFontSize);
         title.rectTransform.Place(new Vector2(0f, 1f), new Vector2(300f, 30f), new Vector2(16f, -10f));
 
-        var scroll = UiFactory.CreateScrollList(panel, "Log Scroll", 0f, new RectOffset(10, 10, 8, 8));
+        var scroll = UIFactory.CreateScrollList(panel, "Log Scroll", 0f, new RectOffset(10, 10, 8, 8));
         scroll.rectTransform.Stretch(12f, 60f, 12f, 46f);
-        var text = UiFactory.CreateText(scroll.content!, "", UiStyle.SmallFontSize, TextAnchor.UpperLeft, UiStyle.text);
+        var text = UIFactory.CreateText(scroll.content!, "", UIStyle.SmallFontSize, TextAnchor.UpperLeft, UIStyle.text);
         text.sceneObject.name = "Log Text";
 
-        var status = UiFactory.CreateText(panel, "", UiStyle.SmallFontSize, TextAnchor.MiddleLeft, UiStyle.textDim);
+        var status = UIFactory.CreateText(panel, "", UIStyle.SmallFontSize, TextAnchor.MiddleLeft, UIStyle.textDim);
         status.sceneObject.name = "Log Status";
         status.rectTransform.Place(new Vector2(0f, 0f), new Vector2(250f, 36f), new Vector2(16f, 12f));
         status.wrap = false;
 
-        var save = UiFactory.CreateButton(panel, "Save error log");
+        var save = UIFactory.CreateButton(panel, "Save error log");
         save.sceneObject.name = "Save Error Log";
         save.rectTransform.Place(new Vector2(1f, 0f), new Vector2(170f, 36f), new Vector2(-118f, 12f));
-        var close = UiFactory.CreateButton(panel, "Close");
+        var close = UIFactory.CreateButton(panel, "Close");
         close.sceneObject.name = "Close Log";
         close.rectTransform.Place(new Vector2(1f, 0f), new Vector2(96f, 36f), new Vector2(-12f, 12f));
 
@@ -203,17 +205,17 @@ public static class SettingsPanel
 
     private static Button GearButton(Canvas canvas)
     {
-        var rt = UiFactory.CreateRect(canvas, "Settings Button", new Vector2(ButtonSize, ButtonSize));
+        var rt = UIFactory.CreateRect(canvas, "Settings Button", new Vector2(ButtonSize, ButtonSize));
         rt.Place(new Vector2(1f, 0f), new Vector2(ButtonSize, ButtonSize), new Vector2(-Margin, Margin));
         var fill = rt.AddComponent<Image>();
-        UiStyle.ApplyRounded(fill);
-        UiFactory.AddFrame(rt, UiStyle.panelFrame);
-        var icon = UiFactory.CreateImage(rt, Gear, Color.white, "Icon");
+        UIStyle.ApplyRounded(fill);
+        UIFactory.AddFrame(rt, UIStyle.panelFrame);
+        var icon = UIFactory.CreateImage(rt, Gear, Color.white, "Icon");
         icon.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(ToolBarIcons.Size * 2f, ToolBarIcons.Size * 2f));
         icon.raycastTarget = false;
         var button = rt.AddComponent<Button>();
         button.targetGraphic = fill;
-        button.colors = UiFactory.Colors(ButtonStyle.Normal);
+        button.colors = UIFactory.Colors(ButtonStyle.Normal);
         return button;
     }
 
@@ -238,30 +240,10 @@ public static class SettingsPanel
         }
         tex.Apply();
         // Under every panel: the effect is on the world, not on the interface.
-        var canvas = UiFactory.CreateCanvas("Post Processing", 1);
-        var image = UiFactory.CreateImage(canvas, Sprite.Create(tex, 100f), Color.white, "Vignette");
+        var canvas = UIFactory.CreateCanvas("Post Processing", 1);
+        var image = UIFactory.CreateImage(canvas, Sprite.Create(tex, 100f), Color.white, "Vignette");
         image.rectTransform.Stretch();
         image.raycastTarget = false;
         return canvas.sceneObject;
-    }
-}
-
-/// <summary>Shows a slider's value as text beside it, whoever changed the value (the player or the loaded settings).</summary>
-public sealed class SliderValueLabel : Component
-{
-    public Slider? slider;
-    public Text? label;
-    public Func<float, string>? format;
-
-    [NonSerialized] private float shownValue = float.NaN;
-
-    public override void LateUpdate()
-    {
-        if (slider == null || label == null || slider.value == shownValue)
-        {
-            return;
-        }
-        shownValue = slider.value;
-        label.text = format?.Invoke(shownValue) ?? shownValue.ToString("0.##", CultureInfo.InvariantCulture);
     }
 }

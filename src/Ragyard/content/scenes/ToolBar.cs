@@ -1,8 +1,8 @@
 using Ragyard.Content.Sounds;
-using Ragyard.Content.Ui;
+using Ragyard.Content.UI;
 using Ragyard.Engine;
 using Ragyard.Tools;
-using Ragyard.Ui;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Content.Scenes;
@@ -30,8 +30,8 @@ public static class ToolBar
         DialogueWindow.Build();
         BuildWorldServices();
 
-        var canvas = UiFactory.CreateCanvas("Tool Bar Canvas", 20);
-        var bar = UiFactory.CreatePanel(canvas, "Tool Bar");
+        var canvas = UIFactory.CreateCanvas("Tool Bar Canvas", 20);
+        var bar = UIFactory.CreatePanel(canvas, "Tool Bar");
         var tipBox = BuildToolTip(canvas, out var tipLabel);
         var x = Padding;
         var buttons = new List<Button>();
@@ -59,12 +59,14 @@ public static class ToolBar
         var markers = new SceneObject?[5];
         var drag = Add("Drag Tool", ToolBarIcons.Drag, "Drag", () => ChooseTool(tm => tm.SelectMove(), ToolsManager.DragPointer));
         markers[ToolsManager.DragPointer] = Marker(drag);
-        var pin = Add("Pin Tool", ToolBarIcons.Pin, "Pin", () => ChooseTool(tm => tm.SelectPin(), ToolsManager.PinPointer), unavailable: "Pin (coming soon)");
+        var pin = Add("Pin Tool", ToolBarIcons.Pin, "Pin (P)", () => ChooseTool(tm => tm.SelectPin(), ToolsManager.PinPointer), unavailable: "Pin (coming soon)");
         markers[ToolsManager.PinPointer] = Marker(pin);
         var unbreakable = Add("Unbreakable Pin Tool", ToolBarIcons.UnbreakablePin, "Unbreakable pin",
             () => ChooseTool(tm => tm.SelectUnbreakablePin(), ToolsManager.UnbreakablePinPointer), unavailable: "Unbreakable pin (coming soon)");
         markers[ToolsManager.UnbreakablePinPointer] = Marker(unbreakable);
-        var wire = Add("Wire Tool", ToolBarIcons.Wire, "Wire", () => ChooseTool(tm => tm.SelectWire(0), ToolsManager.WirePointer), unavailable: "Wire (coming soon)");
+        var wireX = x;
+        var wire = Add("Wire Tool", ToolBarIcons.Wire, "Wire (W)", () => ChooseTool(tm => tm.SelectWire(WireTool.Instance?.currentCableId ?? 0), ToolsManager.WirePointer),
+            unavailable: "Wire (coming soon)");
         markers[ToolsManager.WirePointer] = Marker(wire);
         var interact = Add("Interact Tool", ToolBarIcons.Interact, "Interact: tap to activate", () => ChooseTool(tm => tm.SetInteractTool(true), ToolsManager.InteractPointer));
         markers[ToolsManager.InteractPointer] = Marker(interact);
@@ -80,16 +82,25 @@ public static class ToolBar
             }
         });
         var gridMarker = Marker(grid);
+        var showWires = Add("Show Wires", ToolBarIcons.ShowWires, "Show wires and ropes", () =>
+        {
+            if (EnviromentSettings.Instance is { } environment)
+            {
+                environment.ChangeRopeDisplaying(environment.isRopeHidden);
+            }
+        });
+        var showWiresMarker = Marker(showWires);
 
         x += GroupGap - Spacing;
         Add("Undo", ToolBarIcons.Undo, "Undo (Ctrl+Z)", () => ActionManager.Instance?.Undo());
+        Add("Redo", ToolBarIcons.Redo, "Redo (Ctrl+Y)", () => ActionManager.Instance?.Redo());
         Add("Clear World", ToolBarIcons.Clear, "Clear the world", () => ActionManager.Instance?.ClearWorldConfirmation(), ButtonStyle.Destructive);
 
         x += GroupGap - Spacing;
         var time = TimeManager.Instance ?? new SceneObject("Time").AddComponent<TimeManager>();
         var pause = Add("Pause", ToolBarIcons.Pause, "Pause / resume (Space)", () => TimeManager.Instance?.ChangeTime());
         var slow = Add("Slow Motion", ToolBarIcons.SlowMotion, "Slow motion (T)", () => TimeManager.Instance?.SlowTime());
-        var percent = UiFactory.CreateText(bar, "100\n%", UiStyle.SmallFontSize + 1, TextAnchor.MiddleCenter);
+        var percent = UIFactory.CreateText(bar, "100\n%", UIStyle.SmallFontSize + 1, TextAnchor.MiddleCenter);
         percent.sceneObject.name = "Time Percent";
         percent.lineSpacing = 0.9f;
         percent.wrap = false;
@@ -103,6 +114,7 @@ public static class ToolBar
 
         bar.rectTransform.Place(new Vector2(0f, 1f), new Vector2(x + Padding, ButtonSize + 2 * Padding), new Vector2(Left, -8f));
         var (activate, toggle) = BuildHeldButtons(canvas, tipLabel, tipBox);
+        var (strip, cableMarkers) = CableStrip.Build(canvas, new Vector2(Left + wireX, -8f - ButtonSize - 2 * Padding - 4f), tipLabel, tipBox);
         tipBox.transform.SetAsLastSibling();
         HandToTools(markers, activate, toggle);
 
@@ -116,6 +128,9 @@ public static class ToolBar
             c.gridMarker = gridMarker;
             c.pinButtons = [pin, unbreakable];
             c.wireButton = wire;
+            c.showWiresMarker = showWiresMarker;
+            c.cableStrip = strip;
+            c.cableMarkers = cableMarkers;
             c.iconButtons = buttons.ToArray();
         });
     }
@@ -130,7 +145,7 @@ public static class ToolBar
         var effects = GameMixer.main.FindGroup("Effects");
         services.AddComponent<AudioManager>(a =>
         {
-            a.clickSound = GameSounds.UiClick;
+            a.clickSound = GameSounds.UIClick;
             a.sourcePrefab = Template.Build("One Shot Sound", root =>
             {
                 var source = root.AddComponent<AudioSource>();
@@ -144,32 +159,32 @@ public static class ToolBar
         services.AddComponent<EnviromentSettings>();
     }
 
-    private static Button IconButton(UiFactory.UiParent parent, string name, Sprite icon, ButtonStyle style)
+    internal static Button IconButton(UIFactory.UIParent parent, string name, Sprite icon, ButtonStyle style)
     {
-        var rt = UiFactory.CreateRect(parent, name, new Vector2(ButtonSize, ButtonSize));
+        var rt = UIFactory.CreateRect(parent, name, new Vector2(ButtonSize, ButtonSize));
         var fill = rt.AddComponent<Image>();
-        UiStyle.ApplyRounded(fill);
-        UiFactory.AddFrame(rt, style == ButtonStyle.Destructive ? UiStyle.destructiveHover : UiStyle.panelFrame);
-        var image = UiFactory.CreateImage(rt, icon, Color.white, "Icon");
+        UIStyle.ApplyRounded(fill);
+        UIFactory.AddFrame(rt, style == ButtonStyle.Destructive ? UIStyle.destructiveHover : UIStyle.panelFrame);
+        var image = UIFactory.CreateImage(rt, icon, Color.white, "Icon");
         image.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(IconSize, IconSize));
         image.raycastTarget = false;
         var button = rt.AddComponent<Button>();
         button.targetGraphic = fill;
-        button.colors = UiFactory.Colors(style);
+        button.colors = UIFactory.Colors(style);
         return button;
     }
 
     /// <summary>The amber ring and bar that mark a button's tool as the active one; hidden at first.</summary>
-    private static SceneObject Marker(Button button)
+    internal static SceneObject Marker(Button button)
     {
-        var ring = UiFactory.CreateRect(button, "Marker");
+        var ring = UIFactory.CreateRect(button, "Marker");
         ring.Stretch(-3, -3, -3, -3);
         var image = ring.AddComponent<Image>();
-        UiStyle.ApplyRounded(image, true);
+        UIStyle.ApplyRounded(image, true);
         image.borderScale = 2f;
-        image.color = UiStyle.accent;
+        image.color = UIStyle.accent;
         image.raycastTarget = false;
-        var underline = UiFactory.CreateImage(ring, null, UiStyle.accent, "Underline");
+        var underline = UIFactory.CreateImage(ring, null, UIStyle.accent, "Underline");
         underline.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(ButtonSize - 18f, 3f), new Vector2(0f, -5f));
         underline.raycastTarget = false;
         ring.sceneObject.SetActive(false);
@@ -178,9 +193,9 @@ public static class ToolBar
 
     private static RectTransform BuildToolTip(Canvas canvas, out Text label)
     {
-        var box = UiFactory.CreatePanel(canvas, "Tool Tip");
+        var box = UIFactory.CreatePanel(canvas, "Tool Tip");
         box.raycastTarget = false;
-        label = UiFactory.CreateText(box, "", UiStyle.SmallFontSize, TextAnchor.MiddleCenter);
+        label = UIFactory.CreateText(box, "", UIStyle.SmallFontSize, TextAnchor.MiddleCenter);
         label.rectTransform.Stretch(6, 0, 6, 0);
         label.wrap = false;
         box.sceneObject.SetActive(false);
@@ -190,7 +205,7 @@ public static class ToolBar
     /// <summary>Big buttons on the right edge for the object in hand: activate it once, or repeat its activation.</summary>
     private static (Button activate, Button toggle) BuildHeldButtons(Canvas canvas, Text tipLabel, RectTransform tipBox)
     {
-        var holder = UiFactory.CreateRect(canvas, "Held Object Buttons");
+        var holder = UIFactory.CreateRect(canvas, "Held Object Buttons");
         holder.Place(new Vector2(1f, 0.5f), new Vector2(64f, 140f), new Vector2(-16f, 90f));
         Button Make(string name, Sprite icon, string tip, float y, Action onClick)
         {
@@ -213,7 +228,7 @@ public static class ToolBar
         return (activate, toggle);
     }
 
-    private static void ChooseTool(Action<ToolsManager> select, int marker)
+    internal static void ChooseTool(Action<ToolsManager> select, int marker)
     {
         var tools = ToolsManager.Instance;
         if (tools == null)

@@ -29,6 +29,20 @@ public static class ToolBarIcons
 
     public static Sprite Wire => Get("wire");
 
+    /// <summary>The cable kinds of the wire tool's strip.</summary>
+    public static Sprite CableWeld => Get("cable-weld");
+
+    public static Sprite CableRope => Get("cable-rope");
+
+    public static Sprite CableSpring => Get("cable-spring");
+
+    public static Sprite CableElastic => Get("cable-elastic");
+
+    public static Sprite CableSignal => Get("cable-signal");
+
+    /// <summary>The switch that shows or hides every wire and rope.</summary>
+    public static Sprite ShowWires => Get("show-wires");
+
     public static Sprite Interact => Get("interact");
 
     public static Sprite RemoveWires => Get("remove-wires");
@@ -36,6 +50,8 @@ public static class ToolBarIcons
     public static Sprite Grid => Get("grid");
 
     public static Sprite Undo => Get("undo");
+
+    public static Sprite Redo => Get("redo");
 
     public static Sprite Clear => Get("clear");
 

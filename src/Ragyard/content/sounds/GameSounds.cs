@@ -37,7 +37,7 @@ public static class GameSounds
     }
 
     /// <summary>The click of every interface button.</summary>
-    public static AudioClip UiClick => Clip("ui-click", static () => SoundSynth.UiClick());
+    public static AudioClip UIClick => Clip("ui-click", static () => SoundSynth.UIClick());
 
     /// <summary>A bone snapping (or a skull giving way).</summary>
     public static AudioClip BoneBreak => Clip("bone-break", static () => Named(SoundSynth.BoneBreak(seed: 3), "bone-break"));

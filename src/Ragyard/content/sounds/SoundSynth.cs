@@ -155,7 +155,7 @@ public static partial class SoundSynth
     }
 
     /// <summary>The interface's short soft click.</summary>
-    public static AudioClip UiClick(int seed = 0)
+    public static AudioClip UIClick(int seed = 0)
     {
         var random = new SynthRandom(seed * 31 + 3);
         var b = Synth.Buffer(0.05f);

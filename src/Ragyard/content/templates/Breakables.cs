@@ -13,8 +13,11 @@ namespace Ragyard.Content.Templates;
 /// </summary>
 public static class Breakables
 {
-    /// <summary>How a breakable breaks: its health, the impact (rule units) that breaks it at once, and what it leaves.</summary>
-    public sealed record Breakage(float health, float strength, PixelSprite piece, int pieces, ImpactMaterial pieceMaterial, float pieceMass, Color dust);
+    /// <summary>
+    /// How a breakable breaks: its health, the height (metres) of the drop onto hard ground that
+    /// breaks it at once (its impact strength follows from that and its mass), and what it leaves.
+    /// </summary>
+    public sealed record Breakage(float health, float breakingDrop, PixelSprite piece, int pieces, ImpactMaterial pieceMaterial, float pieceMass, Color dust);
 
     public static readonly Color GlassDust = new(0.75f, 0.95f, 0.8f, 0.9f);
     public static readonly Color PaneDust = new(0.85f, 0.95f, 1f, 0.8f);
@@ -25,19 +28,19 @@ public static class Breakables
     [
         Item(300, "GlassBottle", "Glass Bottle", "An empty green bottle. Shatters when thrown or dropped from high up.",
             new Recipe("GlassBottle", BreakableArt.GlassBottle, Shape.Box, 0.4f, 0.4f, 0.1f, ImpactMaterial.Glass, 0.1f),
-            new Breakage(30f, 12f, BreakableArt.GlassShard, 6, ImpactMaterial.Glass, 0.03f, GlassDust), GameSounds.GlassBreaks),
+            new Breakage(30f, 0.8f, BreakableArt.GlassShard, 6, ImpactMaterial.Glass, 0.03f, GlassDust), GameSounds.GlassBreaks),
         Item(301, "GlassPane", "Glass Pane", "A metre of window glass in no window.",
             new Recipe("GlassPane", BreakableArt.GlassPane, Shape.Box, 4f, 0.4f, 0.05f, ImpactMaterial.Glass, 0.4f),
-            new Breakage(40f, 100f, BreakableArt.PaneShard, 9, ImpactMaterial.Glass, 0.1f, PaneDust), GameSounds.GlassBreaks),
+            new Breakage(40f, 0.6f, BreakableArt.PaneShard, 9, ImpactMaterial.Glass, 0.1f, PaneDust), GameSounds.GlassBreaks),
         Item(302, "Vase", "Vase", "A glazed vase with a blue band. Someone's favourite.",
             new Recipe("Vase", BreakableArt.Vase, Shape.Traced, 2f, 0.5f, 0.05f, ImpactMaterial.Stone, 0.2f),
-            new Breakage(40f, 50f, BreakableArt.CeramicShard, 7, ImpactMaterial.Stone, 0.08f, CeramicDust), GameSounds.CeramicBreaks),
+            new Breakage(40f, 0.8f, BreakableArt.CeramicShard, 7, ImpactMaterial.Stone, 0.08f, CeramicDust), GameSounds.CeramicBreaks),
         Item(303, "CeramicPlate", "Plate", "A dinner plate. Throw it at a wall for good luck.",
             new Recipe("CeramicPlate", BreakableArt.CeramicPlate, Shape.Box, 0.6f, 0.5f, 0.05f, ImpactMaterial.Stone, 0.1f),
-            new Breakage(25f, 16f, BreakableArt.CeramicShard, 5, ImpactMaterial.Stone, 0.05f, CeramicDust), GameSounds.CeramicBreaks),
+            new Breakage(25f, 0.7f, BreakableArt.CeramicShard, 5, ImpactMaterial.Stone, 0.05f, CeramicDust), GameSounds.CeramicBreaks),
         Item(304, "BreakableCrate", "Flimsy Crate", "A crate knocked together from thin boards. It comes apart into planks.",
             new Recipe("BreakableCrate", BreakableArt.Crate, Shape.Box, 12f, 0.55f, 0.05f, ImpactMaterial.Wood, 0.5f),
-            new Breakage(80f, 600f, BreakableArt.CrateBoard, 5, ImpactMaterial.Wood, 1.5f, WoodDust), GameSounds.WoodBreaks),
+            new Breakage(80f, 2.5f, BreakableArt.CrateBoard, 5, ImpactMaterial.Wood, 1.5f, WoodDust), GameSounds.WoodBreaks),
     ];
 
     private static ItemData Item(int id, string assetName, string shownName, string description, Recipe recipe, Breakage breakage, AudioClip[] sounds) => new()
@@ -58,14 +61,14 @@ public static class Breakables
         var debris = DebrisPack(recipe.name + "Debris", recipe.art, breakage);
         var effect = BreakEffect(recipe.name + "Dust", breakage.dust);
         // The body is a fresh template of our own, so it is finished off here rather than rebuilt.
-        return WithDestruction(Props.Build(recipe), debris, effect, breakage, sounds);
+        return WithDestruction(Props.Build(recipe), debris, effect, breakage, sounds, recipe.mass);
     }
 
-    private static Template WithDestruction(Template body, Template debris, Template effect, Breakage breakage, AudioClip[] sounds)
+    private static Template WithDestruction(Template body, Template debris, Template effect, Breakage breakage, AudioClip[] sounds, float mass)
     {
         var d = body.root.AddComponent<DestructionBehaviour>();
         d.destructionHealth = breakage.health;
-        d.strength = breakage.strength;
+        d.strength = ImpactStrength.RuleImpulseOfDrop(mass, breakage.breakingDrop);
         d.debrisPrefab = debris;
         d.destroySounds = sounds;
         d.destructionParticle = effect;

@@ -24,7 +24,11 @@ public static class Explosives
     [
         Item(400, "HandGrenade", "Hand Grenade", "Pull the pin, count to three. Activate to start the fuse.", ItemCategory.Energetic,
             new Recipe("HandGrenade", ExplosiveArt.HandGrenade, Shape.Traced, 0.6f, 0.5f, 0.2f, ImpactMaterial.Metal, 0.2f),
-            new Blast(5f, 450f, 50, 80, 15, 1f, fuse: 3f), b => b.chainReaction = true),
+            new Blast(5f, 450f, 50, 80, 15, 1f, fuse: 3f), b =>
+            {
+                b.chainReaction = true;
+                ToolTemplates.AddSecondsParameter(b, "Fuse", 0.5f, 60f);
+            }),
         Item(401, "DynamiteStick", "Dynamite", "A stick of blasting explosive with a slow fuse. Activate to light it.", ItemCategory.Pyrotechnic,
             new Recipe("DynamiteStick", ExplosiveArt.DynamiteStick, Shape.Box, 0.3f, 0.6f, 0.05f, ImpactMaterial.Plastic, 0.1f),
             new Blast(6f, 550f, 70, 100, 20, 1.3f, fuse: 4f), b => b.chainReaction = true),
@@ -40,6 +44,7 @@ public static class Explosives
                 screen.transform.SetParent(b.transform, false);
                 screen.transform.localPosition = new Vector3(0f, 0.02f, 0f);
                 b.timerText = screen.GetComponent<CountdownDisplay>();
+                ToolTemplates.AddSecondsParameter(b, "Timer", 1f, 5999f);
             }),
         Item(403, "ImpactBomb", "Impact Bomb", "Goes off when it is thrown at anything hard. Activate for a one-second fuse.", ItemCategory.Energetic,
             new Recipe("ImpactBomb", ExplosiveArt.ImpactBomb, Shape.Circle, 2f, 0.5f, 0.1f, ImpactMaterial.Metal, 0.4f),
@@ -47,8 +52,8 @@ public static class Explosives
             {
                 b.chainReaction = true;
                 b.detonateByCollision = true;
-                // A throw or a long fall, not being set down from the cursor.
-                b.collisionDetonateThreshold = 20f;
+                // Anything harder than a drop of a metre: a throw or a fall, not being set down from the cursor.
+                b.collisionDetonateThreshold = Damage.ImpactStrength.ImpulseOfDrop(b.GetComponent<Rigidbody>()!.mass, 1f);
             }),
         Item(404, "ExplosiveBarrel", "Explosive Barrel", "A drum of something volatile. A hard knock or a nearby blast sets it off.", ItemCategory.Pyrotechnic,
             new Recipe("ExplosiveBarrel", ExplosiveArt.ExplosiveBarrel, Shape.Box, 40f, 0.4f, 0.05f, ImpactMaterial.Metal, 0.8f),
@@ -92,6 +97,11 @@ public static class Explosives
         bomb.explosionTime = blast.fuse;
         bomb.damage = [blast.minDamage, blast.maxDamage];
         bomb.chanceToTearPart = blast.tearChance;
+        // A blast wraps round flesh and light things: anything in its reach can be hurt through a
+        // crowd, each body in the way taking a share of the push (about four people's worth).
+        bomb.lumbagoChance = 100;
+        bomb.lumbagoDistance = (int)MathF.Ceiling(blast.radius);
+        bomb.lumbagoPower = 2.5f * blast.radius;
         bomb.woundRadius = [new Vector2(3f, 3f), new Vector2(4f, 3f), new Vector2(5f, 4f)];
         bomb.criticalChance = [5, 25];
         bomb.criticalWoundRadius = [new Vector2(2f, 2f), new Vector2(3f, 2f)];
@@ -116,10 +126,16 @@ public static class Explosives
         flash.colorOverLifetime.enabled = true;
         flash.colorOverLifetime.startColor = Color.white;
         flash.colorOverLifetime.endColor = new Color(1f, 0.4f, 0.1f, 0f);
+        // A warm glow of a couple of metres that is gone in a blink: the blast lights what is near it, not the view.
         var light = flash.AddComponent<Light2D>();
         light.color = new Color(1f, 0.75f, 0.4f, 1f);
-        light.intensity = 2.5f;
-        light.pointLightOuterRadius = 6f * size;
+        light.intensity = 1.2f;
+        light.pointLightInnerRadius = 0.3f * size;
+        light.pointLightOuterRadius = 2.5f * size;
+        var blink = flash.AddComponent<ExplosionFlash>();
+        blink.light = light;
+        blink.peakIntensity = 1.2f;
+        blink.duration = 0.15f;
 
         var smoke = Emitter(root, "Smoke", new Color(0.35f, 0.33f, 0.31f, 0.85f), new Color(0.2f, 0.19f, 0.18f, 0.8f), 1.2f, 2.6f, 0.4f * size, 1.6f * size, 0.35f * size, 0.8f * size, 18, -0.08f);
         smoke.sizeOverLifetime.enabled = true;

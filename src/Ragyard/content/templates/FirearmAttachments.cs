@@ -1,4 +1,5 @@
 using Ragyard.Content.Art;
+using Ragyard.Content.Sounds;
 using Ragyard.Engine;
 using Ragyard.Weapons;
 using Ragyard.World;
@@ -55,6 +56,7 @@ internal static class FirearmAttachments
         attachment.attachmentName = shownName;
         attachment.attachmentType = type;
         attachment.ammoType = ammo;
+        attachment.refuseSound = GameSounds.EmptyClick(7);
         extra?.Invoke(root, attachment, art);
     });
 

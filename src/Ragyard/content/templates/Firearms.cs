@@ -133,7 +133,7 @@ public static class Firearms
 
     private static Template BuildGun(GunRecipe r, PixelSprite art) => Template.Build(r.name, root =>
     {
-        var pb = Body(root, art, r.mass, 0.5f);
+        var pb = Body(root, art, r.mass, 0.5f, traced: false);
         var weapon = root.AddComponent<WeaponBehaviour>();
         pb.weaponBehaviour = weapon;
 
@@ -184,8 +184,13 @@ public static class Firearms
         interactable.onInteract.AddListener(weapon.Interact);
     });
 
-    /// <summary>The world-object core of a gun or attachment: sprite, traced collider, body, metal impact sounds.</summary>
-    internal static PhysicalBehaviour Body(SceneObject root, PixelSprite art, float mass, float soundWeight)
+    /// <summary>
+    /// The world-object core of a gun or attachment: sprite, collider, body, metal impact sounds.
+    /// Attachments take their traced outline. A gun takes the box of its picture instead: traced,
+    /// its grip and magazine would tip it barrel-down on a table, and a tap would fire into the
+    /// table; on the flat of its box it lies level, grip and muzzle on one line.
+    /// </summary>
+    internal static PhysicalBehaviour Body(SceneObject root, PixelSprite art, float mass, float soundWeight, bool traced = true)
     {
         root.layer = 0;
         var sr = root.AddComponent<SpriteRenderer>();
@@ -194,10 +199,21 @@ public static class Firearms
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = mass;
         rb.angularDrag = 0.1f;
-        var poly = root.AddComponent<PolygonCollider>();
-        poly.SetFromSprite(art.sprite);
-        poly.friction = 0.5f;
-        poly.bounciness = 0.05f;
+        Collider collider;
+        if (traced)
+        {
+            var poly = root.AddComponent<PolygonCollider>();
+            poly.SetFromSprite(art.sprite);
+            collider = poly;
+        }
+        else
+        {
+            var box = root.AddComponent<BoxCollider>();
+            box.size = art.sizeInUnits;
+            collider = box;
+        }
+        collider.friction = 0.5f;
+        collider.bounciness = 0.05f;
         var pb = root.AddComponent<PhysicalBehaviour>();
         pb.collisionAudioClips = GameSounds.Impacts(ImpactMaterial.Metal, soundWeight);
         return pb;
@@ -219,5 +235,10 @@ public static class Firearms
         var sr = root.AddComponent<SpriteRenderer>();
         sr.sprite = FirearmArt.Get("Tracer").sprite;
         sr.sortingOrder = FirearmEffects.SortingOrder;
+        // A metre of glowing line a few pixels thick: readable at the default zoom, not a speck.
+        root.transform.localScale = new Vector3(TracerLength / 0.2f, 3f, 1f);
     });
+
+    /// <summary>Length (metres) of the tracer streak.</summary>
+    public const float TracerLength = 1f;
 }

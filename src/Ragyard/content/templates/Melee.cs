@@ -35,24 +35,24 @@ public static class Melee
 
     public static IEnumerable<ItemData> Items()
     {
-        yield return Blade(600, "KitchenKnife", "Kitchen Knife", "A sharp kitchen knife. Throw it point first and it sticks.",
+        yield return Blade(800, "KitchenKnife", "Kitchen Knife", "A sharp kitchen knife. Throw it point first and it sticks.",
             new BladeRecipe("KitchenKnife", 0.25f, 7, (18, 1), [8, 14], 4f, 0.3f, 0.12f, 0.1f));
-        yield return Blade(601, "CombatKnife", "Combat Knife", "A heavy double-edged knife with a rubber grip. Goes in deep.",
+        yield return Blade(801, "CombatKnife", "Combat Knife", "A heavy double-edged knife with a rubber grip. Goes in deep.",
             new BladeRecipe("CombatKnife", 0.4f, 7, (18, 3), [12, 20], 4f, 0.3f, 0.15f, 0.25f) { radius = [new(3f, 2f), new(3f, 3f)] });
-        yield return Blade(602, "Machete", "Machete", "A long jungle blade. Heavy at the tip.",
+        yield return Blade(802, "Machete", "Machete", "A long jungle blade. Heavy at the tip.",
             new BladeRecipe("Machete", 0.7f, 9, (30, 3), [15, 25], 4.5f, 0.5f, 0.2f, 0.45f) { stabAngle = 70f, radius = [new(3f, 3f), new(4f, 3f)] });
-        yield return Blade(603, "Sword", "Sword", "A straight steel sword. Long enough to go right through someone.",
+        yield return Blade(803, "Sword", "Sword", "A straight steel sword. Long enough to go right through someone.",
             new BladeRecipe("Sword", 1.3f, 13, (46, 4), [20, 35], 4f, 0.75f, 0.7f, 0.7f) { exitWound = true, radius = [new(3f, 3f), new(4f, 3f)] });
-        yield return Blade(604, "Axe", "Axe", "A felling axe. The edge bites into wood and flesh.",
+        yield return Blade(804, "Axe", "Axe", "A felling axe. The edge bites into wood and flesh.",
             new BladeRecipe("Axe", 1.6f, 30, (38, 5), [25, 40], 4f, 0.2f, 0.05f, 0.8f) { stabAngle = 75f, radius = [new(4f, 3f), new(5f, 3f)] });
-        yield return Blade(605, "Spear", "Spear", "Two metres of ash with a steel point. Throw it hard.",
+        yield return Blade(805, "Spear", "Spear", "Two metres of ash with a steel point. Throw it hard.",
             new BladeRecipe("Spear", 2f, 58, (89, 2), [20, 35], 4f, 0.6f, 0.4f, 1f) { exitWound = true, push = 20 });
-        yield return Blade(606, "Nail", "Nail", "A big steel nail. Thrown hard through a plank it pins it to what lies behind.",
+        yield return Blade(806, "Nail", "Nail", "A big steel nail. Thrown hard through a plank it pins it to what lies behind.",
             new BladeRecipe("Nail", 0.08f, 2, (11, 2), [3, 6], 2.5f, 0.2f, 0.1f, 0f) { stabAngle = 45f, push = 2, radius = [new(1f, 1f)] });
-        yield return Blade(607, "Arrow", "Arrow", "A wooden arrow with a steel head. Thrown or dropped point first, it sticks.",
+        yield return Blade(807, "Arrow", "Arrow", "A wooden arrow with a steel head. Thrown or dropped point first, it sticks.",
             new BladeRecipe("Arrow", 0.12f, 25, (40, 2), [15, 25], 3f, 0.3f, 0.2f, 0.15f) { radius = [new(2f, 2f)] });
-        yield return Blunt(608, "Crowbar", "Crowbar", "A steel pry bar. Hits hard and does not bend.", "Crowbar", 2.5f, ImpactMaterial.Metal);
-        yield return Blunt(609, "BaseballBat", "Baseball Bat", "A solid wooden bat.", "BaseballBat", 1f, ImpactMaterial.Wood);
+        yield return Blunt(808, "Crowbar", "Crowbar", "A steel pry bar. Hits hard and does not bend.", "Crowbar", 2.5f, ImpactMaterial.Metal);
+        yield return Blunt(809, "BaseballBat", "Baseball Bat", "A solid wooden bat.", "BaseballBat", 1f, ImpactMaterial.Wood);
     }
 
     private static ItemData Blade(int id, string assetName, string shownName, string description, BladeRecipe r)

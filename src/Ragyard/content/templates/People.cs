@@ -277,6 +277,7 @@ public static class People
         var living = obj.AddComponent<LivingBehaviour>();
         living.isZombie = zombie;
         living.hitParticle = PersonEffects.BloodSpray(zombie);
+        living.decal = PersonEffects.Splash(zombie);
         living.physicalDamage = PersonTuning.ImpactDamage();
         living.bruiseThreshold = PersonTuning.BruiseThreshold;
         living.criticalBruiseThreshold = PersonTuning.CriticalBruiseThreshold;

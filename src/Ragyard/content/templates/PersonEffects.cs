@@ -9,6 +9,7 @@ public static class PersonEffects
     private static readonly Lazy<Template>[] Trickles = [new(() => Trickle(false)), new(() => Trickle(true))];
     private static readonly Lazy<Template>[] Bursts = [new(() => Burst(false)), new(() => Burst(true))];
     private static readonly Lazy<Template> puff = new(Puff);
+    private static readonly Lazy<Template>[] Splashes = [new(() => SplashDecal(false)), new(() => SplashDecal(true))];
 
     /// <summary>Draw order of blood: over every part of a person.</summary>
     public const int SortingOrder = People.SortingBase + 32;
@@ -21,6 +22,9 @@ public static class PersonEffects
 
     /// <summary>A head bursting, with gore on: a thick spray all round.</summary>
     public static Template HeadBurst(bool zombie) => Bursts[zombie ? 1 : 0].Value;
+
+    /// <summary>The mark a hard knock of a body leaves on the ground or a masked surface.</summary>
+    public static Template Splash(bool zombie) => Splashes[zombie ? 1 : 0].Value;
 
     /// <summary>A head bursting with gore off: a grey puff and nothing red.</summary>
     public static Template CleanPuff => puff.Value;
@@ -62,6 +66,14 @@ public static class PersonEffects
         ps.emission.SetBursts(new Burst(0f, 60));
         ps.shape.angle = 180f;
         ps.shape.radius = 0.08f;
+    });
+
+    private static Template SplashDecal(bool zombie) => Template.Build(zombie ? "ZombieSplash" : "BloodSplash", root =>
+    {
+        var sr = root.AddComponent<SpriteRenderer>();
+        sr.sprite = (zombie ? Art.SplashArt.Zombie : Art.SplashArt.Blood).sprite;
+        // Over the ground and props it lands on, under the people standing there.
+        sr.sortingOrder = Props.SortingOrder + 1;
     });
 
     private static Template Puff() => Template.Build("CleanPuff", root =>

@@ -62,9 +62,27 @@ public static class Props
             // Blades and nails stick in wood.
             root.AddComponent<SharpConnector>();
         }
+        var pierce = PierceStrength(r.material);
+        if (pierce > 0f)
+        {
+            root.AddComponent<Creatures.LumbagableObject>().strength = pierce;
+        }
         var pb = root.AddComponent<PhysicalBehaviour>();
         pb.collisionAudioClips = GameSounds.Impacts(r.material, r.soundWeight);
     });
+
+    /// <summary>
+    /// Piercing force a bullet spends going through a prop of this material (a body part takes 1):
+    /// boards, cardboard, plastic and glass let a round through; metal, stone, concrete and rubber
+    /// stop it. 0 means not penetrable.
+    /// </summary>
+    public static float PierceStrength(ImpactMaterial material) => material switch
+    {
+        ImpactMaterial.Plastic => 0.5f,
+        ImpactMaterial.Glass => 1f,
+        ImpactMaterial.Wood => 2f,
+        _ => 0f,
+    };
 
     private static Collider AddBox(SceneObject root, PixelSprite art)
     {
@@ -82,8 +100,11 @@ public static class Props
 
     private static Collider AddTraced(SceneObject root, PixelSprite art)
     {
+        // One or two convex pieces where they follow the picture to within a couple of pixels: a traced
+        // outline breaks into up to ten, and every piece is a contact the solver keeps with each neighbour.
+        // Pictures with gaps that matter (the space under a chair or a table) keep their outline.
         var poly = root.AddComponent<PolygonCollider>();
-        poly.SetFromSprite(art.sprite);
+        poly.SetLeanFromSprite(art.sprite);
         return poly;
     }
 }

@@ -24,7 +24,7 @@ public class SoundSynthTests
         ["explosion"] = s => SoundSynth.Explosion(1f, s),
         ["big explosion"] = s => SoundSynth.Explosion(4f, s),
         ["fire loop"] = s => SoundSynth.FireCrackleLoop(2f, s),
-        ["ui click"] = SoundSynth.UiClick,
+        ["ui click"] = SoundSynth.UIClick,
         ["whoosh"] = s => SoundSynth.Whoosh(0.4f, s),
     };
 

@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record ClickCommand(int line, string widget) : ScriptCommand(line);

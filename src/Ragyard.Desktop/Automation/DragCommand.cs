@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record DragCommand(int line, ScriptPoint from, ScriptPoint to, float seconds) : ScriptCommand(line);

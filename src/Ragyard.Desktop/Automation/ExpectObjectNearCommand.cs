@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record ExpectObjectNearCommand(int line, string nameOrId, float x, float y, float radius) : ScriptCommand(line);

@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record ExpectWidgetCommand(int line, string widget, bool visible) : ScriptCommand(line);

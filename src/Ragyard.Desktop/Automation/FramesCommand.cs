@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record FramesCommand(int line, int count) : ScriptCommand(line);

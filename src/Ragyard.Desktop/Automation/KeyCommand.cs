@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record KeyCommand(int line, KeyChord chord) : ScriptCommand(line);

@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record MapCommand(int line, string path) : ScriptCommand(line);

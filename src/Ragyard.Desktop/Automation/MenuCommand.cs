@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record MenuCommand(int line, string caption) : ScriptCommand(line);

@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record ReleaseCommand(int line) : ScriptCommand(line);

@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record ScreenshotCommand(int line, string path) : ScriptCommand(line);

@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record SpawnCommand(int line, string item, ScriptPoint point) : ScriptCommand(line);

@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record TimeScaleCommand(int line, float scale) : ScriptCommand(line);

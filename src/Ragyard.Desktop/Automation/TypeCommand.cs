@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record TypeCommand(int line, string text) : ScriptCommand(line);

@@ -1,0 +1,3 @@
+namespace Ragyard.Desktop.Automation;
+
+public sealed record WaitCommand(int line, float seconds) : ScriptCommand(line);

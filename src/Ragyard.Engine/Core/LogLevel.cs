@@ -1,0 +1,8 @@
+namespace Ragyard.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,9 @@
+namespace Ragyard.Engine;
+
+/// <summary>How a body moves: by forces and contacts, only by its velocity, or not at all.</summary>
+public enum RigidbodyType
+{
+    Dynamic,
+    Kinematic,
+    Static,
+}

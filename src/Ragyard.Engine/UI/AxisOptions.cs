@@ -1,0 +1,8 @@
+namespace Ragyard.Engine;
+
+public enum AxisOptions
+{
+    Both,
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,7 @@
+namespace Ragyard.Engine;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}

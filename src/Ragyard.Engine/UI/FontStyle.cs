@@ -1,0 +1,7 @@
+namespace Ragyard.Engine;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+}

@@ -1,0 +1,10 @@
+namespace Ragyard.Engine;
+
+// Widgets receive the pointer through these: the event system finds the first object, from the hit
+// widget up through its parents, that has a component implementing the interface.
+
+/// <summary>Press and release on the same widget.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData e);
+}

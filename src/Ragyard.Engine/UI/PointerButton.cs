@@ -1,0 +1,8 @@
+namespace Ragyard.Engine;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,7 @@
+namespace Ragyard.Engine;
+
+public enum UIDrawKind
+{
+    Quad,
+    Text,
+}
