@@ -75,6 +75,7 @@ public class SharpBehaviour : Component
     public float holdForce = 3000f;
 
     private bool wasDragged;
+    private bool placedChecked;
 
     // The draw order the blade had before it went in: a stuck blade is drawn behind what it is in,
     // so the part inside is hidden and only what sticks out shows.
@@ -197,6 +198,28 @@ public class SharpBehaviour : Component
             {
                 stucked = true;
                 Inject(pb.sharpConnector, syringeBehaviour);
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A blade that comes into the world with its point already inside something stabbable (a
+    /// contraption loaded with a knife in a crate) is stuck there, with no new wound, instead of
+    /// being shoved out of it by the physics.
+    /// </summary>
+    public void StickWherePlaced()
+    {
+        if (sharp == null || bladeCollider == null || jointsList.Count > 0)
+        {
+            return;
+        }
+        var tip = new Vector2(sharp.position.X, sharp.position.Y);
+        foreach (var c in Physics.OverlapBoxAll(tip, sharpScale, transform.rotation))
+        {
+            if (!c.isTrigger && Stabbable(c) && c.Distance(bladeCollider) <= 0f)
+            {
+                CreateJoint(c.GetComponent<PhysicalBehaviour>()!);
                 return;
             }
         }
@@ -383,6 +406,11 @@ public class SharpBehaviour : Component
 
     public override void FixedUpdate()
     {
+        if (!placedChecked)
+        {
+            placedChecked = true;
+            StickWherePlaced();
+        }
         if (jointsList.Count == 0)
         {
             wasDragged = false;

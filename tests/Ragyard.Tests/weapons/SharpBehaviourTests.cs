@@ -257,4 +257,18 @@ public class SharpBehaviourTests
         sandbox.Run(0.5f);
         Assert.Empty(knife.jointsList);
     }
+
+    [Fact]
+    public void ABladePlacedWithItsPointInWoodIsStuckThereNotShovedOut()
+    {
+        using var sandbox = new Sandbox();
+        var crate = RestingCrate(sandbox);
+        var left = crate.GetComponent<BoxCollider>()!.bounds.min.X;
+        // As a loaded contraption places it: the point a little inside the crate's face.
+        var knife = Sandbox.Spawn(Catalogue.Find(KitchenKnife)!, new Vector2(left - 0.12f, 0.5f)).GetComponent<SharpBehaviour>()!;
+        sandbox.Run(1f);
+        Assert.Single(knife.jointsList);
+        Assert.True(knife.GetComponent<Rigidbody>()!.velocity.Length() < 1f);
+        Assert.InRange(knife.transform.position.X, left - 0.3f, left);
+    }
 }
