@@ -75,7 +75,7 @@ internal static class BladesBench
             var at = new Vector2(-25f + (i % 25) * 2f, 0.4f + (i / 25) * 1.2f);
             // 22 water buckets (9 blobs each, 198 in all) and 28 empty large flasks.
             var isFull = i % 2 == 0 && i < 44;
-            var c = BenchSandbox.Spawn(isFull ? 703 : 701, at).GetComponent<LiquidContainer>()!;
+            var c = BenchSandbox.Spawn(isFull ? 903 : 901, at).GetComponent<LiquidContainer>()!;
             c.GetComponent<Rigidbody>()!.bodyType = RigidbodyType.Static;
             (isFull ? full : empty).Add(c);
         }

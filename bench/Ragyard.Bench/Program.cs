@@ -46,6 +46,7 @@ ModsBench.Register(bench);
 MapBench.Register(bench);
 WorldSaveBench.Register(bench);
 YardBench.Register(bench);
+ArmedPeopleBench.Register(bench);
 BladesBench.Register(bench);
 bench.Run();
 if (csv != null)

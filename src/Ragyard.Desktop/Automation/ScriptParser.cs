@@ -157,6 +157,12 @@ public static class ScriptParser
             case "dump":
                 Count(args, 1, "dump FILE");
                 return new DumpCommand(line, OutputPath(args[0], "dump FILE"));
+            case "control":
+                if (args.Count == 0)
+                {
+                    throw new LineError("missing arguments: " + Ragyard.Creatures.HumanoidController.ScriptForms);
+                }
+                return new ControlCommand(line, args.ToArray());
             case "tool":
                 return new ToolCommand(line, Rest(args, "tool NAME"));
             case "pipe":

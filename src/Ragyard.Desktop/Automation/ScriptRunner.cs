@@ -248,6 +248,12 @@ public sealed class ScriptRunner
                 }
                 return Done;
             }
+            case ControlCommand c:
+                if (Ragyard.Creatures.HumanoidController.RunScript(c.args) is { } notControlled)
+                {
+                    throw new ScriptFailure(notControlled);
+                }
+                return Done;
             case SaveCommand c:
                 if (GameAutomation.SaveContraption(c.name, c.box) is { } notSaved)
                 {

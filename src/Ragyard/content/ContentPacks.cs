@@ -12,6 +12,7 @@ public static class ContentPacks
             .Concat(Explosives.Items())
             .Concat(Firearms.Items())
             .Concat(Machinery.Items())
+            .Concat(ClothesItems.Items())
             .Concat(Melee.Items())
             .Concat(LiquidItems.Items())
             .Concat(Medicine.Items());

@@ -115,6 +115,7 @@ public partial class HumanoidBehaviour
         StartRoutine(FlipCooldown());
         savedJointsLimits = new List<JointAngleLimits>(bodyPartsBeh.Count);
         var collected = new List<Transform>(bodyPartsBeh.Count);
+        var holding = new List<HandBehaviour>();
         foreach (var part in bodyPartsBeh)
         {
             if (!Present(part))
@@ -125,9 +126,23 @@ public partial class HumanoidBehaviour
             part.ReverseJoint();
             savedJointsLimits.Add(Exists(part.connectedJoint) ? part.connectedJoint!.limits : default);
             collected.Add(part.transform);
-            // Seam: with hands, a held object is collected too and its holding joint dropped, then retaken.
+            // A held thing turns round with the hand, its grip remade once both are mirrored.
+            var hand = part.thisHandBehaviour;
+            if (hand != null && Exists(hand) && hand.ReleaseForMirror() is { } held && !collected.Contains(held))
+            {
+                collected.Add(held);
+                holding.Add(hand);
+            }
+            else if (hand != null && Exists(hand) && hand.isHolding)
+            {
+                holding.Add(hand);
+            }
         }
         BodyMirror.Mirror(collected, Middle());
+        foreach (var hand in holding)
+        {
+            hand.Regrip();
+        }
         // The rig lives under this object: mirroring it mirrors the animations, and this scale is the facing.
         var s = transform.localScale;
         transform.localScale = new Vector3(-s.X, s.Y, s.Z);

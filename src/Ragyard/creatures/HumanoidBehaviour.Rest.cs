@@ -52,6 +52,11 @@ public partial class HumanoidBehaviour
             if (Present(part))
             {
                 part.rb?.Sleep();
+                // A held thing is welded to the hand: awake, it would keep the whole body awake.
+                if (part.thisHandBehaviour is { isHolding: true, grabbedBehaviour: { } held } && Exists(held))
+                {
+                    held.rb?.Sleep();
+                }
             }
         }
     }

@@ -453,7 +453,19 @@ public partial class HumanoidBehaviour : Component
     /// <summary>Hands this creature to the player's control, or takes it back when it is the controlled one.</summary>
     public virtual void SetHumanoidControl()
     {
-        // Seam: player control of creatures (the controller, armsToControl, controlSprite) arrives later.
+        var controller = HumanoidController.Instance;
+        if (controller == null)
+        {
+            return;
+        }
+        if (controller.humanBehaviour == this)
+        {
+            controller.StopHumanControl();
+        }
+        else
+        {
+            controller.TakeControl(this);
+        }
     }
 
     /// <summary>Removes every body part and additional element of the creature, and the creature itself.</summary>
@@ -464,7 +476,10 @@ public partial class HumanoidBehaviour : Component
             return;
         }
         destroying = true;
-        // Seam: with player control, a controlled creature is let go first.
+        if (HumanoidController.Instance is { } controller && controller.humanBehaviour == this)
+        {
+            controller.StopHumanControl();
+        }
         foreach (var part in bodyParts)
         {
             if (part != null && Exists(part))

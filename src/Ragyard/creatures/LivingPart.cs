@@ -182,7 +182,7 @@ public class LivingPart : Component
         }
         if (isControlled)
         {
-            rb.StopRotationDrive();
+            // The player's controller drives this limb each step; leave its drive alone.
             return;
         }
         // A creature that lost a leg has nothing to stand on: none of its parts turn by themselves.

@@ -132,6 +132,17 @@ public class WoundBehaviour : Component
         if (!multiWound)
         {
             Paint(PixelPosition(position), radius, woundType, criticalAlphaLost);
+            if (woundType == WoundType.Critical)
+            {
+                // What goes through the skin went through the clothes over it.
+                foreach (var cloth in GetComponent<PhysicalBehaviour>()?.wearedClothes ?? [])
+                {
+                    if (cloth != null && Exists(cloth))
+                    {
+                        cloth.SetDecal(position, radius);
+                    }
+                }
+            }
             return;
         }
 

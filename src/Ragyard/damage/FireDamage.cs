@@ -71,10 +71,18 @@ public class FireDamage : Component
                 StopBurning();
             }
         }
-        else if (!isBurned && other.tag == fireTag)
+        else if (!isBurned && other.tag == fireTag && !IsOwnHeldFlame(other))
         {
             StartBurning();
         }
+    }
+
+    // A torch in a person's own hand lights what it is pointed at, not the hand and arm beside its flame.
+    private bool IsOwnHeldFlame(SceneObject flame)
+    {
+        var holder = humanoidBehaviour;
+        return holder != null && flame.GetComponentInParent<Thing>() is { } thing
+            && thing.hands.Any(h => h != null && Exists(h) && h.hB == holder);
     }
 
     /// <summary>Sets the object alight, unless it is burnt down, fire-proof, under water, already burning or just put out.</summary>

@@ -102,6 +102,7 @@ public static class ContraptionCheck
     private static string? ListTooLong(ContraptionData d) =>
         d.creatures.Count > MaxListEntries ? "creatures"
         : d.grabbed.Count > MaxListEntries ? "held items"
+        : d.worn.Count > MaxListEntries ? "worn clothes"
         : d.wheels.Count > MaxListEntries ? "wheels"
         : d.mods.Count > MaxListEntries ? "custom items"
         : d.wires.Count > MaxListEntries ? "wires"
@@ -209,6 +210,13 @@ public static class ContraptionCheck
             if (Bad(g.handId) || Bad(g.grabbedId))
             {
                 return Out("a held item", Bad(g.handId) ? g.handId : g.grabbedId);
+            }
+        }
+        foreach (var w in d.worn)
+        {
+            if (Bad(w.partId))
+            {
+                return Out("a worn piece of clothing", w.partId);
             }
         }
         foreach (var w in d.wheels)

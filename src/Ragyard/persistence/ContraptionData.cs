@@ -29,6 +29,9 @@ public sealed class ContraptionData
 
     public List<CreatureData> creatures = new();
     public List<GrabbedData> grabbed = new();
+
+    /// <summary>Clothes worn by saved creatures (pieces spread down a limb come back by spreading again).</summary>
+    public List<WornData> worn = new();
     public List<WheelData> wheels = new();
     public List<ModItem> mods = new();
     public List<WireData> wires = new();
@@ -141,6 +144,19 @@ public sealed class GrabbedData
 
     /// <summary>Object number of the held item.</summary>
     public int grabbedId;
+}
+
+/// <summary>A piece of clothing worn on a body part of a saved creature.</summary>
+public sealed class WornData
+{
+    /// <summary>Object number of the body part that wears the piece.</summary>
+    public int partId;
+
+    /// <summary>Catalogue id of the item the piece came from (a whole suit for one of its pieces).</summary>
+    public int itemId;
+
+    /// <summary>Which piece of that item (its kind of clothing).</summary>
+    public int clothID;
 }
 
 public sealed class WheelData

@@ -48,7 +48,40 @@ public static class ContraptionRecorder
             record.objects.Add(data);
         }
         RecordJoins(record, savedObjects, centre);
+        RecordHandsAndClothes(savedObjects, record);
         return record;
+    }
+
+    // What saved hands hold (when the held thing is saved too) and what saved parts wear.
+    private static void RecordHandsAndClothes(List<PhysicalBehaviour> savedObjects, ContraptionData record)
+    {
+        for (var i = 0; i < savedObjects.Count; i++)
+        {
+            var pb = savedObjects[i];
+            if (!EngineObject.Exists(pb))
+            {
+                continue;
+            }
+            var hand = pb.GetComponent<HandBehaviour>();
+            if (hand != null && hand.isHolding && hand.grabbedBehaviour is { } held)
+            {
+                var heldId = savedObjects.IndexOf(held.mainObject ?? held);
+                if (heldId >= 0 && !record.grabbed.Any(g => g.handId == i && g.grabbedId == heldId))
+                {
+                    record.grabbed.Add(new GrabbedData { handId = i, grabbedId = heldId });
+                }
+            }
+            if (pb.GetComponent<Clothes.WearableBehaviour>() is { } wearable)
+            {
+                foreach (var cloth in wearable.Worn())
+                {
+                    if (!cloth.isChildCopy && cloth.itemID >= 0)
+                    {
+                        record.worn.Add(new WornData { partId = i, itemId = cloth.itemID, clothID = cloth.clothID });
+                    }
+                }
+            }
+        }
     }
 
     // Pins and wires of every saved object, parts of modular objects too; the ends are object numbers.

@@ -66,6 +66,8 @@ public static class ContraptionSpawner
         RestoreCreatures(data, built);
         RestorePins(data, built, place);
         RestoreParameters(data, built);
+        RestoreClothes(data, built);
+        RestoreHands(data, built);
         foreach (var s in data.sortingLayers)
         {
             if (s.id < built.Count && Exists(built[s.id]))
@@ -394,6 +396,62 @@ public static class ContraptionSpawner
             if (c.animation >= 0)
             {
                 human.SetAnimation(c.animation);
+            }
+        }
+    }
+
+    // Each saved piece is made anew from its item and put straight on its part; it spreads down the
+    // limb as it did when first worn, so the copies on child parts are not saved.
+    private static void RestoreClothes(ContraptionData data, List<PhysicalBehaviour> built)
+    {
+        foreach (var w in data.worn)
+        {
+            if (w.partId < 0 || w.partId >= built.Count || !Exists(built[w.partId])
+                || built[w.partId].GetComponent<Clothes.WearableBehaviour>() is not { } wearable)
+            {
+                continue;
+            }
+            var template = Inventory.Instance?.GetItemById(w.itemId) ?? Catalogue.Find(w.itemId)?.prefab;
+            if (template == null)
+            {
+                continue;
+            }
+            var root = EngineObject.Instantiate(template, wearable.transform.position, 0f);
+            var pieces = root.GetComponentsInChildren<Clothes.ClothBehaviour>();
+            var piece = pieces.FirstOrDefault(c => c.clothID == w.clothID);
+            if (piece != null && piece.Fits(wearable))
+            {
+                piece.itemID = w.itemId;
+                piece.Wear(wearable, true);
+            }
+            // The rest of a suit, and an item whose piece did not fit, do not come along.
+            foreach (var other in pieces)
+            {
+                if (other != piece || !other.isWeared)
+                {
+                    EngineObject.Destroy(other.sceneObject);
+                }
+            }
+            if (root != piece?.sceneObject)
+            {
+                EngineObject.Destroy(root);
+            }
+        }
+    }
+
+    private static void RestoreHands(ContraptionData data, List<PhysicalBehaviour> built)
+    {
+        foreach (var g in data.grabbed)
+        {
+            if (g.handId < 0 || g.handId >= built.Count || g.grabbedId < 0 || g.grabbedId >= built.Count
+                || !Exists(built[g.handId]) || !Exists(built[g.grabbedId]) || g.handId == g.grabbedId)
+            {
+                continue;
+            }
+            var hand = built[g.handId].GetComponent<Creatures.HandBehaviour>() ?? built[g.handId].living?.livingPart?.handBehaviour;
+            if (hand != null && Exists(hand))
+            {
+                hand.GrabDirectly(built[g.grabbedId]);
             }
         }
     }

@@ -319,7 +319,9 @@ public class CameraMovement : Component
 
     private void KeyPan()
     {
-        if (isMoving || mousePanButton >= 0 || isMovementBlocked || UIInput.isTextFieldFocused || mainCamera == null)
+        // The walking keys belong to a controlled person.
+        if (isMoving || mousePanButton >= 0 || isMovementBlocked || UIInput.isTextFieldFocused || mainCamera == null
+            || Creatures.HumanoidController.isControlling)
         {
             return;
         }

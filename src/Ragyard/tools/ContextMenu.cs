@@ -170,6 +170,10 @@ public class ContextMenu : Component
                 ContextButton.Create("Stop animation", human.StopAnimation, 0, false, 0, false);
             }
             ContextButton.Create("Inspect", () => (inspectManager ?? InspectManager.Instance)?.SetTarget(living), 0, false, 0, true);
+            if (HumanoidController.Instance is { } controller && !living.isDead)
+            {
+                ContextButton.Create(controller.humanBehaviour == human ? "Release control" : "Control", human.SetHumanoidControl, End, false, 0, false);
+            }
         }
         pb.SetContextButtons();
         if (pb.weaponBehaviour is { attachments.Count: > 0 } weapon)

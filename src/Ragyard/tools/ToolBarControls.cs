@@ -57,7 +57,8 @@ public class ToolBarControls : Component
         {
             return;
         }
-        if (Input.GetKeyDown(PauseKey))
+        // Space jumps while a person is under the player's control.
+        if (Input.GetKeyDown(PauseKey) && !Creatures.HumanoidController.isControlling)
         {
             TimeManager.Instance?.ChangeTime();
         }

@@ -32,6 +32,7 @@ internal sealed class ContactSheet
         PropArt.All.Select(s => s.texture).ToList(),
         BreakableArt.All.Concat(ExplosiveArt.All).Concat([FireArt.Torch, FireArt.Extinguisher]).Select(s => s.texture).ToList(),
         FirearmArt.All.Select(s => s.texture).ToList(),
+        ClothesArt.All.Select(s => s.texture).ToList(),
         .. PersonArt.All.Select(look => (IReadOnlyList<Texture>)look.Parts.SelectMany(p => new[] { p.skin.texture, p.farSkin.texture }).ToList()),
         PersonArt.Default.Parts.Select(p => p.bone.texture).ToList(),
         new[] { ToolBarIcons.Drag, ToolBarIcons.Pin, ToolBarIcons.UnbreakablePin, ToolBarIcons.Wire, ToolBarIcons.Interact,

@@ -9,7 +9,7 @@ namespace Ragyard.Tests.Liquids;
 
 public class LiquidTests
 {
-    private const int SmallFlask = 700, LargeFlask = 701, WaterBucket = 703, BloodFlask = 705, PoisonFlask = 707, Person = 100;
+    private const int SmallFlask = 900, LargeFlask = 901, WaterBucket = 903, BloodFlask = 905, PoisonFlask = 907, Person = 100;
 
     private static LiquidContainer Flask(int id, Vector2 at, bool frozen = true)
     {

@@ -11,17 +11,17 @@ public class SyringeTests
 
     public enum Id
     {
-        Adrenaline = 720,
-        BoneRemoval = 721,
-        Freezing = 722,
-        Healing = 723,
-        Invulnerability = 724,
-        Poison = 725,
-        Regeneration = 726,
-        Separating = 727,
-        Acid = 728,
-        ZombieVirus = 729,
-        Knockout = 730,
+        Adrenaline = 920,
+        BoneRemoval = 921,
+        Freezing = 922,
+        Healing = 923,
+        Invulnerability = 924,
+        Poison = 925,
+        Regeneration = 926,
+        Separating = 927,
+        Acid = 928,
+        ZombieVirus = 929,
+        Knockout = 930,
     }
 
     private static LivingPart Part(HumanoidBehaviour h, string name) => h.bodyPartsBeh.Single(p => p.name == name);

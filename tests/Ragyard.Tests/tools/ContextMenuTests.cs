@@ -208,4 +208,21 @@ public class ContextMenuTests
         Choose(s, "Walk");
         Assert.True(torso.GetComponent<Ragyard.Creatures.LivingPart>()!.humanBeh!.isAnimating || torso.living.isDead);
     }
+
+    [Fact]
+    public void ControlFromThePersonsMenuHandsThemToThePlayerAndReleaseGivesThemBack()
+    {
+        using var s = new Sandbox();
+        Sandbox.Spawn(Catalogue.Find("Person")!, new Vector2(1f, 1f));
+        s.Run(1f);
+        var torso = EngineObject.FindObjectsOfType<PhysicalBehaviour>().First(p => p.living != null && p.name.Contains("Torso"));
+        var human = torso.GetComponent<Ragyard.Creatures.LivingPart>()!.humanBeh!;
+        ContextMenu.instance!.Open(torso);
+        Choose(s, "Control");
+        Assert.Same(human, Ragyard.Creatures.HumanoidController.Instance!.humanBehaviour);
+        ContextMenu.instance.Open(torso);
+        Assert.Contains("Release control", ContextButton.Captions());
+        Choose(s, "Release control");
+        Assert.Null(Ragyard.Creatures.HumanoidController.Instance.humanBehaviour);
+    }
 }

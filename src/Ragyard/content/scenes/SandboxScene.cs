@@ -53,6 +53,7 @@ public static class SandboxScene
         DebugTools.Build();
         TransitionLoader.Build();
         MenuButton.Build();
+        Creatures.HumanoidController.Build();
     }
 
     private static Camera BuildCamera()

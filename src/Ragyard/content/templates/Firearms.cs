@@ -26,6 +26,9 @@ public static class Firearms
     {
         public Action<WeaponBehaviour> tune { get; init; } = _ => { };
         public AudioClip? reloadSound { get; init; }
+
+        /// <summary>Where the hand holds the gun; the magazine well of a pistol grip when unset.</summary>
+        public (int x, int y)? grip { get; init; }
     }
 
     private static readonly Lazy<Template> tracer = new(BuildTracer);
@@ -57,12 +60,14 @@ public static class Firearms
         yield return Gun(503, "AssaultRifle", "Assault Rifle", "A rifle for every distance: accurate, quick, loud.",
             new GunRecipe("AssaultRifle", 3.6f, GameSounds.Rifle, (48, 3), (24, 1), (24, 0), (36, 6), (22, 9), 0.34f)
             {
+                grip = (14, 9),
                 tune = w => Tune(w, damage: [15, 25], destruction: [40, 70], spread: 2, cooldown: 0.1f, recoil: 1.8f, push: 200f,
                     pierce: 4f, range: 60f, radius: [new(2f, 2f), new(3f, 3f)]),
             });
         yield return Gun(504, "Shotgun", "Shotgun", "A pump shotgun. Eight pellets, a wide cone, short reach.",
             new GunRecipe("Shotgun", 3.4f, GameSounds.Shotgun, (49, 2), (20, 1), (30, 0), (30, 5), (15, 5), 0.45f)
             {
+                grip = (15, 7),
                 reloadSound = GameSounds.EmptyClick(3),
                 tune = w =>
                 {
@@ -74,6 +79,7 @@ public static class Firearms
         yield return Gun(505, "SniperRifle", "Sniper Rifle", "A bolt-action rifle. Goes through things, and sometimes through bone.",
             new GunRecipe("SniperRifle", 6f, GameSounds.Rifle, (62, 3), (24, 1), (30, 0), (48, 5), (22, 6), 0.5f)
             {
+                grip = (22, 8),
                 reloadSound = GameSounds.EmptyClick(5),
                 tune = w =>
                 {
@@ -138,6 +144,8 @@ public static class Firearms
         pb.weaponBehaviour = weapon;
 
         weapon.barrel = Point(root, "Barrel", art, r.barrel);
+        var thing = root.AddComponent<Thing>();
+        thing.grabPos = Point(root, Thing.GripName, art, r.grip ?? r.ammo);
         var flash = FirearmEffects.MuzzleFlash(weapon.barrel, r.flashSize);
         weapon.muzzleFlash = flash.sceneObject;
         weapon.shootParticle = flash;

@@ -47,25 +47,25 @@ public static class LiquidItems
 
     public static IEnumerable<ItemData> Items()
     {
-        yield return Container(700, "SmallFlask", "Small Flask", "An empty glass flask. Lay a pipe to it and pull liquid in.",
+        yield return Container(900, "SmallFlask", "Small Flask", "An empty glass flask. Lay a pipe to it and pull liquid in.",
             new ContainerRecipe("SmallFlask", LiquidArt.SmallFlask, 0.3f, 30f, (1, 4, 10, 12), ImpactMaterial.Glass));
-        yield return Container(701, "LargeFlask", "Large Flask", "A big empty flask: holds as much as a person's head can bleed.",
+        yield return Container(901, "LargeFlask", "Large Flask", "A big empty flask: holds as much as a person's head can bleed.",
             new ContainerRecipe("LargeFlask", LiquidArt.LargeFlask, 0.8f, 100f, (1, 9, 16, 20), ImpactMaterial.Glass));
-        yield return Container(702, "FuelCanister", "Fuel Canister", "A red canister of fuel. It burns.",
+        yield return Container(902, "FuelCanister", "Fuel Canister", "A red canister of fuel. It burns.",
             new ContainerRecipe("FuelCanister", LiquidArt.Canister, 2f, 150f, (1, 4, 20, 22), ImpactMaterial.Metal, () => Fuel, 150f, flammable: true));
-        yield return Container(703, "WaterBucket", "Water Bucket", "A bucket that holds liquid, most of the way full of water.",
+        yield return Container(903, "WaterBucket", "Water Bucket", "A bucket that holds liquid, most of the way full of water.",
             new ContainerRecipe("WaterBucket", LiquidArt.Bucket, 1f, 120f, (2, 2, 21, 17), ImpactMaterial.Metal, () => Water, 100f));
-        yield return Container(704, "AcidFlask", "Acid Flask", "Acid. Pushed into someone, it eats their skin.",
+        yield return Container(904, "AcidFlask", "Acid Flask", "Acid. Pushed into someone, it eats their skin.",
             new ContainerRecipe("AcidFlask", LiquidArt.LargeFlask, 0.8f, 100f, (1, 9, 16, 20), ImpactMaterial.Glass, () => Acid, 60f));
-        yield return Container(705, "BloodFlask", "Blood Flask", "Blood for a transfusion: push it into a hurt person to heal them.",
+        yield return Container(905, "BloodFlask", "Blood Flask", "Blood for a transfusion: push it into a hurt person to heal them.",
             new ContainerRecipe("BloodFlask", LiquidArt.SmallFlask, 0.3f, 30f, (1, 4, 10, 12), ImpactMaterial.Glass, () => Blood, 30f));
-        yield return Container(706, "HealingFlask", "Healing Flask", "A healing draught. Pushed into a person, it heals and mends them.",
+        yield return Container(906, "HealingFlask", "Healing Flask", "A healing draught. Pushed into a person, it heals and mends them.",
             new ContainerRecipe("HealingFlask", LiquidArt.SmallFlask, 0.3f, 30f, (1, 4, 10, 12), ImpactMaterial.Glass, () => Healing, 30f));
-        yield return Container(707, "PoisonFlask", "Poison Flask", "Poison. A little pushed into a person is deadly.",
+        yield return Container(907, "PoisonFlask", "Poison Flask", "Poison. A little pushed into a person is deadly.",
             new ContainerRecipe("PoisonFlask", LiquidArt.SmallFlask, 0.3f, 30f, (1, 4, 10, 12), ImpactMaterial.Glass, () => Poison, 30f));
-        yield return Container(708, "RegenerationFlask", "Regeneration Flask", "Wounds fade from whoever it is pushed into.",
+        yield return Container(908, "RegenerationFlask", "Regeneration Flask", "Wounds fade from whoever it is pushed into.",
             new ContainerRecipe("RegenerationFlask", LiquidArt.SmallFlask, 0.3f, 30f, (1, 4, 10, 12), ImpactMaterial.Glass, () => Regeneration, 30f));
-        yield return Container(709, "KnockoutFlask", "Sleeping Draught", "Pushed into a person, it puts them to sleep for a while.",
+        yield return Container(909, "KnockoutFlask", "Sleeping Draught", "Pushed into a person, it puts them to sleep for a while.",
             new ContainerRecipe("KnockoutFlask", LiquidArt.SmallFlask, 0.3f, 30f, (1, 4, 10, 12), ImpactMaterial.Glass, () => Knockout, 30f));
     }
 

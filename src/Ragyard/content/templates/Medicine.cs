@@ -12,27 +12,27 @@ public static class Medicine
 {
     public static IEnumerable<ItemData> Items()
     {
-        yield return Syringe(720, "Adrenaline", "Adrenaline Syringe", "Adrenaline: the whole body takes a third less damage.",
+        yield return Syringe(920, "Adrenaline", "Adrenaline Syringe", "Adrenaline: the whole body takes a third less damage.",
             root => root.AddComponent<AdrenalineSyringe>());
-        yield return Syringe(721, "BoneRemoval", "Bone Breaker Syringe", "After a second every bone still attached to the part snaps.",
+        yield return Syringe(921, "BoneRemoval", "Bone Breaker Syringe", "After a second every bone still attached to the part snaps.",
             root => root.AddComponent<BoneRemovalSyringe>());
-        yield return Syringe(722, "Freezing", "Freezing Syringe", "The joints of the body lock stiff where they are.",
+        yield return Syringe(922, "Freezing", "Freezing Syringe", "The joints of the body lock stiff where they are.",
             root => root.AddComponent<FreezingSyringe>());
-        yield return Syringe(723, "Healing", "Healing Syringe", "Heals the body and mends broken bones within two seconds.",
+        yield return Syringe(923, "Healing", "Healing Syringe", "Heals the body and mends broken bones within two seconds.",
             root => root.AddComponent<HealingSyringe>());
-        yield return Syringe(724, "Invulnerability", "Immortality Syringe", "Nothing can hurt, burn or tear the body after this.",
+        yield return Syringe(924, "Invulnerability", "Immortality Syringe", "Nothing can hurt, burn or tear the body after this.",
             root => root.AddComponent<InvulnerabilitySyringe>().isImmortality = true);
-        yield return Syringe(725, "Poison", "Poison Syringe", "Deals 150 damage to every part of the body a moment later.",
+        yield return Syringe(925, "Poison", "Poison Syringe", "Deals 150 damage to every part of the body a moment later.",
             root => root.AddComponent<PoisonSyringe>());
-        yield return Syringe(726, "Regeneration", "Regeneration Syringe", "Wounds fade away, then the body is healed.",
+        yield return Syringe(926, "Regeneration", "Regeneration Syringe", "Wounds fade away, then the body is healed.",
             root => root.AddComponent<RegenerationSyringe>());
-        yield return Syringe(727, "Separating", "Separating Syringe", "The limb it is stuck in comes off at its joint.",
+        yield return Syringe(927, "Separating", "Separating Syringe", "The limb it is stuck in comes off at its joint.",
             root => root.AddComponent<SeparatingSyringe>());
-        yield return Syringe(728, "Virus", "Acid Syringe", "Acid spreads from the needle and eats the skin.",
+        yield return Syringe(928, "Virus", "Acid Syringe", "Acid spreads from the needle and eats the skin.",
             root => root.AddComponent<VirusSyringe>().virusType = VirusSyringe.VirusType.Acid);
-        yield return Syringe(729, "Zombie", "Zombie Syringe", "The infection turns the person into a zombie.",
+        yield return Syringe(929, "Zombie", "Zombie Syringe", "The infection turns the person into a zombie.",
             root => root.AddComponent<VirusSyringe>().virusType = VirusSyringe.VirusType.Zombie);
-        yield return Syringe(730, "Knockout", "Sleeping Syringe", "Knocks the person out for 12 to 19 seconds.",
+        yield return Syringe(930, "Knockout", "Sleeping Syringe", "Knocks the person out for 12 to 19 seconds.",
             root => root.AddComponent<VirusSyringe>().virusType = VirusSyringe.VirusType.Knockout);
     }
 

@@ -1,3 +1,4 @@
+using Ragyard.Clothes;
 using Ragyard.Content.Art;
 using Ragyard.Content.Sounds;
 using Ragyard.Creatures;
@@ -155,6 +156,9 @@ public static class People
         humanoid.walkingParts = [head.part, torso.part, built["LowerTorso"].part];
         humanoid.armsToControl = [built["UpperArmNear"].part, built["LowerArmNear"].part, built["UpperArmFar"].part, built["LowerArmFar"].part];
         humanoid.animations = PersonAnimations.Table(n => built[n].part);
+        AddWearables(built);
+        AddHand(built["HandNear"], built["LowerArmNear"], built["UpperArmNear"], humanoid);
+        AddHand(built["HandFar"], built["LowerArmFar"], built["UpperArmFar"], humanoid);
         AddBites(built);
 
         // Spawning and the drag tool address the creature through its chest.
@@ -319,6 +323,61 @@ public static class People
         entity.humanoidBehaviour = humanoid;
         entity.partConnection = connection;
         return new BuiltPart(obj, rb, collider, joint, po, living, part, entity);
+    }
+
+    // What clothes each part takes, and where a piece put on it spreads: a shirt down the arms,
+    // trousers down the legs, a boot onto the other foot.
+    private static readonly (string part, int kind, string[] childs)[] Wearables =
+    [
+        ("Head", WearableKind.Head, []),
+        ("UpperTorso", WearableKind.Chest, ["UpperArmNear", "UpperArmFar"]),
+        ("UpperArmNear", WearableKind.UpperArm, ["LowerArmNear"]),
+        ("UpperArmFar", WearableKind.UpperArm, ["LowerArmFar"]),
+        ("LowerArmNear", WearableKind.LowerArm, ["HandNear"]),
+        ("LowerArmFar", WearableKind.LowerArm, ["HandFar"]),
+        ("HandNear", WearableKind.Hand, []),
+        ("HandFar", WearableKind.Hand, []),
+        ("LowerTorso", WearableKind.Hips, ["UpperLegNear", "UpperLegFar"]),
+        ("UpperLegNear", WearableKind.UpperLeg, ["LowerLegNear"]),
+        ("UpperLegFar", WearableKind.UpperLeg, ["LowerLegFar"]),
+        ("LowerLegNear", WearableKind.LowerLeg, []),
+        ("LowerLegFar", WearableKind.LowerLeg, []),
+        ("FootNear", WearableKind.Foot, ["FootFar"]),
+        ("FootFar", WearableKind.Foot, ["FootNear"]),
+    ];
+
+    private static void AddWearables(Dictionary<string, BuiltPart> built)
+    {
+        var made = Wearables.ToDictionary(w => w.part, w =>
+        {
+            var wearable = built[w.part].obj.AddComponent<WearableBehaviour>();
+            wearable.id = w.kind;
+            wearable.physicalBehaviour = built[w.part].po;
+            return wearable;
+        });
+        foreach (var (part, _, childs) in Wearables)
+        {
+            made[part].childs = childs.Select(c => made[c]).ToArray();
+        }
+    }
+
+    /// <summary>Metres around the palm a hand reaches for a thing to grab: from a standing hand down to the floor.</summary>
+    public const float GrabRadius = 1f;
+
+    // The grip sits at the palm; both parts of the arm steer this hand.
+    private static void AddHand(BuiltPart hand, BuiltPart lower, BuiltPart upper, HumanoidBehaviour humanoid)
+    {
+        var zone = new SceneObject("GrabZone");
+        zone.transform.SetParent(hand.obj.transform, false);
+        zone.transform.localPosition = new Vector3(PersonArt.Default[PersonPart.Hand].JointLocal(PersonJoint.Grip), 0f);
+        var behaviour = hand.obj.AddComponent<HandBehaviour>();
+        behaviour.grabZone = zone.transform;
+        behaviour.radius = GrabRadius;
+        behaviour.hB = humanoid;
+        behaviour.armPart = upper.part;
+        hand.part.thisHandBehaviour = behaviour;
+        lower.part.handBehaviour = behaviour;
+        upper.part.handBehaviour = behaviour;
     }
 
     // Where an infection opens its bites (part, pixel of the wound centre on the part's skin), and

@@ -69,6 +69,7 @@ public static class Props
         }
         var pb = root.AddComponent<PhysicalBehaviour>();
         pb.collisionAudioClips = GameSounds.Impacts(r.material, r.soundWeight);
+        Grips.AddIfKnown(root, r.name, r.art);
     });
 
     /// <summary>

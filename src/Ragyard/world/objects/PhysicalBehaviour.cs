@@ -1,4 +1,5 @@
 using System.Collections;
+using Ragyard.Clothes;
 using Ragyard.Creatures;
 using Ragyard.Damage;
 using Ragyard.Engine;
