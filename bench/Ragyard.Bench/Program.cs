@@ -47,6 +47,7 @@ MapBench.Register(bench);
 WorldSaveBench.Register(bench);
 YardBench.Register(bench);
 ArmedPeopleBench.Register(bench);
+BladesBench.Register(bench);
 bench.Run();
 if (csv != null)
 {

@@ -139,6 +139,42 @@ public static class GameAutomation
     }
 
     /// <summary>
+    /// Lays a pipe from the container under <paramref name="from"/> to the liquid source (another
+    /// container or a body part) under <paramref name="to"/> and sets the container to "pull",
+    /// "push" or "idle". Null when laid, else why not.
+    /// </summary>
+    public static string? LayPipe(Vector2 from, Vector2 to, string mode)
+    {
+        static SceneObject? At(Vector2 point) => Physics.OverlapPointAll(point)
+            .Select(c => c.attachedRigidbody?.sceneObject)
+            .FirstOrDefault(o => o != null && o.GetComponent<Liquids.LiquidSource>() != null);
+        var container = At(from);
+        var source = At(to);
+        if (container?.GetComponent<Liquids.LiquidContainer>() is not { } liquidContainer)
+        {
+            return $"no container at {from.X:0.##} {from.Y:0.##}";
+        }
+        if (source == null)
+        {
+            return $"nothing that holds liquid at {to.X:0.##} {to.Y:0.##}";
+        }
+        if (Liquids.LiquidPipeBehaviour.Create(container, source) == null)
+        {
+            return "the two ends can not be joined";
+        }
+        switch (mode)
+        {
+            case "pull":
+                liquidContainer.SetPull(true);
+                break;
+            case "push":
+                liquidContainer.SetPush(true);
+                break;
+        }
+        return null;
+    }
+
+    /// <summary>
     /// Saves the selection as NAME (replacing a save of that name), as the save dialogue would; with
     /// <paramref name="box"/>, the world objects in that box are selected first. Null when saved, else why not.
     /// </summary>

@@ -165,6 +165,24 @@ public static class ScriptParser
                 return new ControlCommand(line, args.ToArray());
             case "tool":
                 return new ToolCommand(line, Rest(args, "tool NAME"));
+            case "pipe":
+            {
+                // pipe X1 Y1 X2 Y2 [pull|push]: a pipe from the container at the first point to the
+                // source at the second, and the container set going.
+                const string form = "pipe X1 Y1 X2 Y2 [pull|push]";
+                if (args.Count is not (4 or 5))
+                {
+                    throw new LineError($"pipe needs two points: {form}");
+                }
+                var mode = args.Count == 5 ? args[4].ToLowerInvariant() : "idle";
+                if (mode is not ("pull" or "push" or "idle"))
+                {
+                    throw new LineError($"'{args[4]}' is not pull or push: {form}");
+                }
+                var first = WorldPoint(new ScriptPoint(PointSpace.World, Number(args[0]), Number(args[1])));
+                var second = WorldPoint(new ScriptPoint(PointSpace.World, Number(args[2]), Number(args[3])));
+                return new PipeCommand(line, first, second, mode);
+            }
             case "scene":
                 return new SceneCommand(line, Rest(args, "scene NAME"));
             case "map":

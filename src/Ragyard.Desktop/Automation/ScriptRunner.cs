@@ -240,6 +240,14 @@ public sealed class ScriptRunner
                 }
                 return Done;
             }
+            case PipeCommand c:
+            {
+                if (GameAutomation.LayPipe(ToWorld(c.from), ToWorld(c.to), c.mode) is { } notLaid)
+                {
+                    throw new ScriptFailure($"cannot lay a pipe: {notLaid}");
+                }
+                return Done;
+            }
             case ControlCommand c:
                 if (Ragyard.Creatures.HumanoidController.RunScript(c.args) is { } notControlled)
                 {

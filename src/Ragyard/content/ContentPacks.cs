@@ -12,5 +12,8 @@ public static class ContentPacks
             .Concat(Explosives.Items())
             .Concat(Firearms.Items())
             .Concat(Machinery.Items())
-            .Concat(ClothesItems.Items());
+            .Concat(ClothesItems.Items())
+            .Concat(Melee.Items())
+            .Concat(LiquidItems.Items())
+            .Concat(Medicine.Items());
 }

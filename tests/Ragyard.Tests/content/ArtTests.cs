@@ -11,7 +11,7 @@ public class ArtTests
 
     /// <summary>Every sprite the art classes hand out, people in every look and on both sides.</summary>
     private static IEnumerable<PixelSprite> EverySprite() =>
-        PropArt.All.Concat(BreakableArt.All).Concat(ExplosiveArt.All).Concat(FirearmArt.All).Concat(SplashArt.All)
+        PropArt.All.Concat(BreakableArt.All).Concat(ExplosiveArt.All).Concat(FirearmArt.All).Concat(SplashArt.All).Concat(MeleeArt.All).Concat(LiquidArt.All)
             .Concat([FireArt.Torch, FireArt.Extinguisher]).Concat(ClothesArt.All)
             .Concat(PersonArt.All.SelectMany(look => look.Parts.SelectMany(p => new[] { p.skin, p.farSkin, p.bone })));
 

@@ -4,6 +4,8 @@ using Ragyard.Content.Sounds;
 using Ragyard.Creatures;
 using Ragyard.Damage;
 using Ragyard.Engine;
+using Ragyard.Liquids;
+using Ragyard.Weapons;
 using Ragyard.World;
 
 namespace Ragyard.Content.Templates;
@@ -268,6 +270,8 @@ public static class People
         po.onDrag.AddListener(humanoid.OnBodyDragStarted);
         po.onDragEnded.AddListener(humanoid.OnBodyDragEnded);
 
+        // Blades stick in every part.
+        obj.AddComponent<SharpConnector>();
         var wounds = obj.AddComponent<WoundBehaviour>();
         wounds.bone = bone;
         wounds.woundColor = zombie ? ZombieBlood : Blood;
@@ -278,12 +282,17 @@ public static class People
         living.isZombie = zombie;
         living.hitParticle = PersonEffects.BloodSpray(zombie);
         living.decal = PersonEffects.Splash(zombie);
-        obj.AddComponent<Liquids.LiquidSource>();
         living.physicalDamage = PersonTuning.ImpactDamage();
         living.bruiseThreshold = PersonTuning.BruiseThreshold;
         living.criticalBruiseThreshold = PersonTuning.CriticalBruiseThreshold;
         living.burnColor = new Color(0.25f, 0.17f, 0.12f, 1f);
         living.boneBurnColor = new Color(0.3f, 0.25f, 0.2f, 1f);
+        // Blood is a liquid: a pipe can drain it or fill it up again, and what is pushed in can carry medicine.
+        var blood = obj.AddComponent<LiquidSource>();
+        blood.sourceType = LiquidSource.SourceType.Living;
+        blood.liquid = LiquidItems.Blood;
+        blood.generateLiquid = true;
+        blood.isLiquidAffects = true;
         var fire = obj.AddComponent<FireDamage>();
         fire.firePrefab = FireEffects.BodyFire;
         fire.livingBehaviour = living;

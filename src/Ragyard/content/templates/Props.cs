@@ -2,6 +2,7 @@ using Ragyard.Content.Art;
 using Ragyard.Content.Sounds;
 using Ragyard.Damage;
 using Ragyard.Engine;
+using Ragyard.Weapons;
 using Ragyard.World;
 
 namespace Ragyard.Content.Templates;
@@ -55,6 +56,11 @@ public static class Props
             fire.firePrefab = FireEffects.Fire;
             fire.stopFireOnBurned = true;
             fire.burntTint = new Color(0.35f, 0.3f, 0.28f, 1f);
+        }
+        if (r.material == ImpactMaterial.Wood)
+        {
+            // Blades and nails stick in wood.
+            root.AddComponent<SharpConnector>();
         }
         var pierce = PierceStrength(r.material);
         if (pierce > 0f)
