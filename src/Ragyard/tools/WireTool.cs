@@ -149,6 +149,10 @@ public class WireTool : Component
             point.transform.SetParent(parent, true);
         }
         behaviour.secondPoint = point;
+        if (behaviour.id < wires.Length && wires[behaviour.id].isPipe)
+        {
+            return EndPipe(behaviour.firstConnectionBehaviour, parent);
+        }
         behaviour.Connect();
         if (!behaviour.isConnected)
         {
@@ -158,6 +162,21 @@ public class WireTool : Component
         }
         ResetParametres();
         return behaviour;
+    }
+
+    // A pipe joins two things that hold liquid (a container and a source, a body part's blood too); the
+    // drawn cable gives way to it, and anything else holds no pipe.
+    private WireBehaviour? EndPipe(PhysicalBehaviour? first, Transform? secondParent)
+    {
+        var second = secondParent?.sceneObject.GetComponent<PhysicalBehaviour>();
+        var pipe = first != null && second != null ? Liquids.LiquidPipeBehaviour.Create(first.sceneObject, second.sceneObject) : null;
+        first?.connectedWires.Remove(currentBehaviour!);
+        Cancel();
+        if (pipe != null)
+        {
+            ActionManager.AddWire(pipe.sceneObject);
+        }
+        return null;
     }
 
     /// <summary>Finishes the cable: hidden if cables are hidden, registered for undo and clearing.</summary>

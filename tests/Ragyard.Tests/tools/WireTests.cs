@@ -263,4 +263,27 @@ public class WireTests
         EnviromentSettings.Instance.ChangeRopeDisplaying(true);
         Assert.True(second.lr.enabled);
     }
+
+    [Fact]
+    public void ThePipeCableJoinsAFlaskToABucketAndCarriesWaterButHoldsNothingBetweenCrates()
+    {
+        using var s = new Sandbox();
+        var flask = Spawn("SmallFlask", new Vector2(-1f, 0.3f));
+        var bucket = Spawn("WaterBucket", new Vector2(1.5f, 0.3f));
+        var a = Spawn("WoodenCrate", new Vector2(-4f, 0.5f));
+        var b = Spawn("WoodenCrate", new Vector2(-6f, 0.5f));
+        s.Run(1f);
+        Assert.Null(Cable(s, ToolTemplates.PipeCable, flask, bucket));
+        var pipe = Assert.Single(EngineObject.FindObjectsOfType<Ragyard.Liquids.LiquidPipeBehaviour>());
+        Assert.True(pipe.isConnected);
+        Assert.Contains(pipe.sceneObject, ActionManager.Instance!.createdWires);
+        var container = flask.GetComponent<Ragyard.Liquids.LiquidContainer>()!;
+        container.SetPull(true);
+        s.Run(2f);
+        Assert.True(container.mainSource!.fluidUnits > 0f);
+
+        Assert.Null(Cable(s, ToolTemplates.PipeCable, a, b));
+        Assert.Single(EngineObject.FindObjectsOfType<Ragyard.Liquids.LiquidPipeBehaviour>());
+        Assert.DoesNotContain(a.connectedWires, w => EngineObject.Exists(w));
+    }
 }

@@ -40,6 +40,8 @@ public static class ToolBarIcons
 
     public static Sprite CableSignal => Get("cable-signal");
 
+    public static Sprite CablePipe => Get("cable-pipe");
+
     /// <summary>The switch that shows or hides every wire and rope.</summary>
     public static Sprite ShowWires => Get("show-wires");
 

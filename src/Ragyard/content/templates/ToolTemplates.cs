@@ -34,6 +34,8 @@ public static class ToolTemplates
             w.springCoils = 0;
         }), "Elastic", ToolBarIcons.CableElastic),
         new Wire(Cable("Signal Cable", WireType.Rope, new Color(0.32f, 0.2f, 0.2f), 0.03f, w => w.isSignal = true, sags: true), "Signal cable", ToolBarIcons.CableSignal),
+        // Drawn like a rope while it is laid; once both ends are on things that hold liquid it becomes a pipe.
+        new Wire(Cable("Pipe Cable", WireType.Rope, new Color(0.69f, 0.8f, 0.86f), 0.05f, sags: true), "Pipe", ToolBarIcons.CablePipe, isPipe: true),
     ]);
 
     /// <summary>Cable ids of the wire tool's kinds.</summary>
@@ -42,6 +44,7 @@ public static class ToolTemplates
     public const int SpringCable = 2;
     public const int ElasticCable = 3;
     public const int SignalCable = 4;
+    public const int PipeCable = 5;
 
     /// <summary>The wire tool's cable kinds, by cable id.</summary>
     public static Wire[] Cables => cables.Value;
