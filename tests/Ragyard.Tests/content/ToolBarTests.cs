@@ -88,7 +88,7 @@ public class ToolBarTests
         Click(sandbox, "Cable Spring");
         Assert.Equal(ToolTemplates.SpringCable, WireTool.Instance.currentCableId);
         var marked = ToolTemplates.Cables.Select(c => Widget("Cable " + c.name).transform.Find("Marker")!.sceneObject.activeSelf).ToArray();
-        Assert.Equal(new[] { false, false, true, false, false }, marked);
+        Assert.Equal(ToolTemplates.Cables.Select((_, i) => i == ToolTemplates.SpringCable).ToArray(), marked);
 
         Click(sandbox, "Drag Tool");
         Assert.False(WireTool.Instance.enabled);
