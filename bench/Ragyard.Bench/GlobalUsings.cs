@@ -1,4 +1,4 @@
 global using Ragyard.Engine;
+global using Color = Ragyard.Engine.Color;
 global using Vector2 = Microsoft.Xna.Framework.Vector2;
 global using Vector3 = Microsoft.Xna.Framework.Vector3;
-global using Color = Ragyard.Engine.Color;

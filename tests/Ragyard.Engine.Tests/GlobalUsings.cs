@@ -1,5 +1,5 @@
-global using Xunit;
 global using Ragyard.Engine;
+global using Xunit;
+global using Color = Ragyard.Engine.Color;
 global using Vector2 = Microsoft.Xna.Framework.Vector2;
 global using Vector3 = Microsoft.Xna.Framework.Vector3;
-global using Color = Ragyard.Engine.Color;

@@ -97,19 +97,19 @@ public static class ScriptParser
                 Count(args, 1, "frames N");
                 return new FramesCommand(line, PositiveInt(args[0]));
             case "spawn":
-            {
-                if (args.Count < 3)
                 {
-                    throw new LineError("spawn needs an item and a point: spawn ITEM X Y");
+                    if (args.Count < 3)
+                    {
+                        throw new LineError("spawn needs an item and a point: spawn ITEM X Y");
+                    }
+                    var (point, used) = TrailingPoint(args, "spawn ITEM X Y");
+                    var item = string.Join(' ', args.GetRange(0, args.Count - used));
+                    if (item.Length == 0)
+                    {
+                        throw new LineError("spawn needs an item: spawn ITEM X Y");
+                    }
+                    return new SpawnCommand(line, item, point);
                 }
-                var (point, used) = TrailingPoint(args, "spawn ITEM X Y");
-                var item = string.Join(' ', args.GetRange(0, args.Count - used));
-                if (item.Length == 0)
-                {
-                    throw new LineError("spawn needs an item: spawn ITEM X Y");
-                }
-                return new SpawnCommand(line, item, point);
-            }
             case "press":
                 return new PressCommand(line, ExactPoint(args, "press"));
             case "move":
@@ -118,25 +118,25 @@ public static class ScriptParser
                 Count(args, 0, "release");
                 return new ReleaseCommand(line);
             case "drag":
-            {
-                const string form = "drag POINT POINT SECONDS, e.g. drag world 0 1 world 3 1 0.5";
-                Count(args, 7, form);
-                var from = Point(args, 0, form);
-                var to = Point(args, 3, form);
-                return new DragCommand(line, from, to, NonNegative(args[6], "seconds"));
-            }
+                {
+                    const string form = "drag POINT POINT SECONDS, e.g. drag world 0 1 world 3 1 0.5";
+                    Count(args, 7, form);
+                    var from = Point(args, 0, form);
+                    var to = Point(args, 3, form);
+                    return new DragCommand(line, from, to, NonNegative(args[6], "seconds"));
+                }
             case "wheel":
                 Count(args, 1, "wheel N");
                 return new WheelCommand(line, Number(args[0]));
             case "key":
-            {
-                Count(args, 1, "key NAME, e.g. key Space or key ctrl+z");
-                if (!KeyChord.TryParse(args[0], out var chord, out var error))
                 {
-                    throw new LineError(error);
+                    Count(args, 1, "key NAME, e.g. key Space or key ctrl+z");
+                    if (!KeyChord.TryParse(args[0], out var chord, out var error))
+                    {
+                        throw new LineError(error);
+                    }
+                    return new KeyCommand(line, chord);
                 }
-                return new KeyCommand(line, chord);
-            }
             case "type":
                 if (args.Count == 0)
                 {
@@ -166,62 +166,62 @@ public static class ScriptParser
             case "tool":
                 return new ToolCommand(line, Rest(args, "tool NAME"));
             case "pipe":
-            {
-                // pipe X1 Y1 X2 Y2 [pull|push]: a pipe from the container at the first point to the
-                // source at the second, and the container set going.
-                const string form = "pipe X1 Y1 X2 Y2 [pull|push]";
-                if (args.Count is not (4 or 5))
                 {
-                    throw new LineError($"pipe needs two points: {form}");
+                    // pipe X1 Y1 X2 Y2 [pull|push]: a pipe from the container at the first point to the
+                    // source at the second, and the container set going.
+                    const string form = "pipe X1 Y1 X2 Y2 [pull|push]";
+                    if (args.Count is not (4 or 5))
+                    {
+                        throw new LineError($"pipe needs two points: {form}");
+                    }
+                    var mode = args.Count == 5 ? args[4].ToLowerInvariant() : "idle";
+                    if (mode is not ("pull" or "push" or "idle"))
+                    {
+                        throw new LineError($"'{args[4]}' is not pull or push: {form}");
+                    }
+                    var first = WorldPoint(new ScriptPoint(PointSpace.World, Number(args[0]), Number(args[1])));
+                    var second = WorldPoint(new ScriptPoint(PointSpace.World, Number(args[2]), Number(args[3])));
+                    return new PipeCommand(line, first, second, mode);
                 }
-                var mode = args.Count == 5 ? args[4].ToLowerInvariant() : "idle";
-                if (mode is not ("pull" or "push" or "idle"))
-                {
-                    throw new LineError($"'{args[4]}' is not pull or push: {form}");
-                }
-                var first = WorldPoint(new ScriptPoint(PointSpace.World, Number(args[0]), Number(args[1])));
-                var second = WorldPoint(new ScriptPoint(PointSpace.World, Number(args[2]), Number(args[3])));
-                return new PipeCommand(line, first, second, mode);
-            }
             case "scene":
                 return new SceneCommand(line, Rest(args, "scene NAME"));
             case "map":
                 return new MapCommand(line, Rest(args, "map FILE"));
             case "activate":
-            {
-                var (point, used) = TrailingPoint(args, "activate X Y");
-                if (used != args.Count)
                 {
-                    throw new LineError("activate needs a point: activate X Y");
+                    var (point, used) = TrailingPoint(args, "activate X Y");
+                    if (used != args.Count)
+                    {
+                        throw new LineError("activate needs a point: activate X Y");
+                    }
+                    return new ActivateCommand(line, point);
                 }
-                return new ActivateCommand(line, point);
-            }
             case "save":
-            {
-                const string form = "save NAME [X1 Y1 X2 Y2]";
-                if (args.Count == 0)
                 {
-                    throw new LineError($"missing arguments: {form}");
+                    const string form = "save NAME [X1 Y1 X2 Y2]";
+                    if (args.Count == 0)
+                    {
+                        throw new LineError($"missing arguments: {form}");
+                    }
+                    if (args.Count >= 5 && args.Skip(args.Count - 4).All(IsNumber))
+                    {
+                        var n = args.Count - 4;
+                        var (x1, y1, x2, y2) = (Number(args[n]), Number(args[n + 1]), Number(args[n + 2]), Number(args[n + 3]));
+                        var box = Rect.MinMax(Math.Min(x1, x2), Math.Min(y1, y2), Math.Max(x1, x2), Math.Max(y1, y2));
+                        return new SaveCommand(line, string.Join(' ', args.GetRange(0, n)), box);
+                    }
+                    return new SaveCommand(line, string.Join(' ', args), null);
                 }
-                if (args.Count >= 5 && args.Skip(args.Count - 4).All(IsNumber))
-                {
-                    var n = args.Count - 4;
-                    var (x1, y1, x2, y2) = (Number(args[n]), Number(args[n + 1]), Number(args[n + 2]), Number(args[n + 3]));
-                    var box = Rect.MinMax(Math.Min(x1, x2), Math.Min(y1, y2), Math.Max(x1, x2), Math.Max(y1, y2));
-                    return new SaveCommand(line, string.Join(' ', args.GetRange(0, n)), box);
-                }
-                return new SaveCommand(line, string.Join(' ', args), null);
-            }
             case "load":
-            {
-                const string form = "load NAME X Y";
-                if (args.Count < 3)
                 {
-                    throw new LineError($"missing arguments: {form}");
+                    const string form = "load NAME X Y";
+                    if (args.Count < 3)
+                    {
+                        throw new LineError($"missing arguments: {form}");
+                    }
+                    var (point, used) = TrailingPoint(args, form);
+                    return new LoadCommand(line, string.Join(' ', args.GetRange(0, args.Count - used)), point);
                 }
-                var (point, used) = TrailingPoint(args, form);
-                return new LoadCommand(line, string.Join(' ', args.GetRange(0, args.Count - used)), point);
-            }
             case "drop":
                 return new DropCommand(line, Rest(args, "drop FILE"));
             case "saveworld":
@@ -249,67 +249,67 @@ public static class ScriptParser
         switch (what)
         {
             case "objects":
-            {
-                const string form = "expect objects N (or >= N, <= N, > N, < N)";
-                if (rest.Count == 1)
                 {
-                    return new ExpectObjectsCommand(line, CountComparison.Equal, NonNegativeInt(rest[0]));
+                    const string form = "expect objects N (or >= N, <= N, > N, < N)";
+                    if (rest.Count == 1)
+                    {
+                        return new ExpectObjectsCommand(line, CountComparison.Equal, NonNegativeInt(rest[0]));
+                    }
+                    Count(rest, 2, form);
+                    var comparison = rest[0] switch
+                    {
+                        "=" or "==" => CountComparison.Equal,
+                        ">=" => CountComparison.AtLeast,
+                        "<=" => CountComparison.AtMost,
+                        ">" => CountComparison.MoreThan,
+                        "<" => CountComparison.LessThan,
+                        _ => throw new LineError($"'{rest[0]}' is not a comparison: {form}"),
+                    };
+                    return new ExpectObjectsCommand(line, comparison, NonNegativeInt(rest[1]));
                 }
-                Count(rest, 2, form);
-                var comparison = rest[0] switch
-                {
-                    "=" or "==" => CountComparison.Equal,
-                    ">=" => CountComparison.AtLeast,
-                    "<=" => CountComparison.AtMost,
-                    ">" => CountComparison.MoreThan,
-                    "<" => CountComparison.LessThan,
-                    _ => throw new LineError($"'{rest[0]}' is not a comparison: {form}"),
-                };
-                return new ExpectObjectsCommand(line, comparison, NonNegativeInt(rest[1]));
-            }
             case "object":
-            {
-                const string form = "expect object NAME-OR-ID near X Y R";
-                if (EndsInCondition(rest, BodySubject.Thing))
                 {
-                    return ParseBody(line, rest, BodySubject.Thing);
+                    const string form = "expect object NAME-OR-ID near X Y R";
+                    if (EndsInCondition(rest, BodySubject.Thing))
+                    {
+                        return ParseBody(line, rest, BodySubject.Thing);
+                    }
+                    var near = rest.FindLastIndex(s => s.Equals("near", StringComparison.OrdinalIgnoreCase));
+                    if (near < 1 || rest.Count - near != 4)
+                    {
+                        throw new LineError($"expect object needs: {form}");
+                    }
+                    var id = string.Join(' ', rest.GetRange(0, near));
+                    return new ExpectObjectNearCommand(line, id, Number(rest[near + 1]), Number(rest[near + 2]), NonNegative(rest[near + 3], "radius"));
                 }
-                var near = rest.FindLastIndex(s => s.Equals("near", StringComparison.OrdinalIgnoreCase));
-                if (near < 1 || rest.Count - near != 4)
-                {
-                    throw new LineError($"expect object needs: {form}");
-                }
-                var id = string.Join(' ', rest.GetRange(0, near));
-                return new ExpectObjectNearCommand(line, id, Number(rest[near + 1]), Number(rest[near + 2]), NonNegative(rest[near + 3], "radius"));
-            }
             case "widget":
-            {
-                const string form = "expect widget NAME visible|hidden";
-                if (rest.Count < 2)
                 {
-                    throw new LineError($"expect widget needs: {form}");
+                    const string form = "expect widget NAME visible|hidden";
+                    if (rest.Count < 2)
+                    {
+                        throw new LineError($"expect widget needs: {form}");
+                    }
+                    var state = rest[^1].ToLowerInvariant();
+                    if (state is not ("visible" or "hidden"))
+                    {
+                        throw new LineError($"'{rest[^1]}' is neither visible nor hidden: {form}");
+                    }
+                    return new ExpectWidgetCommand(line, string.Join(' ', rest.GetRange(0, rest.Count - 1)), state == "visible");
                 }
-                var state = rest[^1].ToLowerInvariant();
-                if (state is not ("visible" or "hidden"))
-                {
-                    throw new LineError($"'{rest[^1]}' is neither visible nor hidden: {form}");
-                }
-                return new ExpectWidgetCommand(line, string.Join(' ', rest.GetRange(0, rest.Count - 1)), state == "visible");
-            }
             case "alive":
-            {
-                const string form = "expect alive N (or >= N, <= N, > N, < N)";
-                if (rest.Count == 1)
                 {
-                    return new ExpectAliveCommand(line, CountComparison.Equal, NonNegativeInt(rest[0]));
+                    const string form = "expect alive N (or >= N, <= N, > N, < N)";
+                    if (rest.Count == 1)
+                    {
+                        return new ExpectAliveCommand(line, CountComparison.Equal, NonNegativeInt(rest[0]));
+                    }
+                    Count(rest, 2, form);
+                    if (!BodyExpectations.TryComparison(rest[0], out var comparison))
+                    {
+                        throw new LineError($"'{rest[0]}' is not a comparison: {form}");
+                    }
+                    return new ExpectAliveCommand(line, comparison, NonNegativeInt(rest[1]));
                 }
-                Count(rest, 2, form);
-                if (!BodyExpectations.TryComparison(rest[0], out var comparison))
-                {
-                    throw new LineError($"'{rest[0]}' is not a comparison: {form}");
-                }
-                return new ExpectAliveCommand(line, comparison, NonNegativeInt(rest[1]));
-            }
             case "creature":
                 return ParseBody(line, rest, BodySubject.Creature);
             case "part":

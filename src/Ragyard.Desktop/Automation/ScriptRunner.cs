@@ -117,19 +117,19 @@ public sealed class ScriptRunner
             case WaitCommand c:
                 return StartWait(c.seconds);
             case FramesCommand c:
-            {
-                var left = c.count;
-                return _ => --left <= 0;
-            }
-            case SpawnCommand c:
-            {
-                var world = ToWorld(c.point);
-                if (GameAutomation.Spawn(c.item, world, out var error) == null)
                 {
-                    throw new ScriptFailure($"cannot spawn '{c.item}': {error ?? "the game refused"}");
+                    var left = c.count;
+                    return _ => --left <= 0;
                 }
-                return Done;
-            }
+            case SpawnCommand c:
+                {
+                    var world = ToWorld(c.point);
+                    if (GameAutomation.Spawn(c.item, world, out var error) == null)
+                    {
+                        throw new ScriptFailure($"cannot spawn '{c.item}': {error ?? "the game refused"}");
+                    }
+                    return Done;
+                }
             case PressCommand c:
                 pointer = ToInput(c.point);
                 input.PressMouse(pointer);
@@ -157,28 +157,28 @@ public sealed class ScriptRunner
                 input.AddScroll(c.amount);
                 return Done;
             case KeyCommand c:
-            {
-                foreach (var key in c.chord.PressOrder())
                 {
-                    input.KeyDown(key);
-                }
-                // Down this frame, up the next; the next command waits one more frame so it never
-                // lands on the frame of the release.
-                var frame = 0;
-                return _ =>
-                {
-                    frame++;
-                    if (frame == 1)
+                    foreach (var key in c.chord.PressOrder())
                     {
-                        foreach (var key in c.chord.PressOrder().Reverse())
-                        {
-                            input.KeyUp(key);
-                        }
-                        return false;
+                        input.KeyDown(key);
                     }
-                    return true;
-                };
-            }
+                    // Down this frame, up the next; the next command waits one more frame so it never
+                    // lands on the frame of the release.
+                    var frame = 0;
+                    return _ =>
+                    {
+                        frame++;
+                        if (frame == 1)
+                        {
+                            foreach (var key in c.chord.PressOrder().Reverse())
+                            {
+                                input.KeyUp(key);
+                            }
+                            return false;
+                        }
+                        return true;
+                    };
+                }
             case TypeCommand c:
                 input.AddText(c.text);
                 return Done;
@@ -204,50 +204,50 @@ public sealed class ScriptRunner
                 }
                 return Done;
             case SceneCommand c:
-            {
-                if (!HostScenes.TryResolve(c.scene, out var index, out var error))
                 {
-                    throw new ScriptFailure(error);
-                }
-                SceneManager.LoadScene(index);
-                return AfterSceneChange();
-            }
-            case MapCommand c:
-            {
-                if (!Editors.MapFile.TryRead(c.path, out var map, out var error))
-                {
-                    throw new ScriptFailure($"cannot play the map {c.path}: {error}");
-                }
-                // Handed over a frame later: a scene that has not run its first frame yet (a script's
-                // first line) would otherwise take the map for itself just before it is replaced.
-                var frame = 0;
-                return _ =>
-                {
-                    if (++frame == 1)
+                    if (!HostScenes.TryResolve(c.scene, out var index, out var error))
                     {
-                        Editors.CustomMapLoader.PrepareLoading(map);
-                        SceneManager.LoadScene(GameAutomation.PlayScene);
+                        throw new ScriptFailure(error);
                     }
-                    return frame >= 3;
-                };
-            }
+                    SceneManager.LoadScene(index);
+                    return AfterSceneChange();
+                }
+            case MapCommand c:
+                {
+                    if (!Editors.MapFile.TryRead(c.path, out var map, out var error))
+                    {
+                        throw new ScriptFailure($"cannot play the map {c.path}: {error}");
+                    }
+                    // Handed over a frame later: a scene that has not run its first frame yet (a script's
+                    // first line) would otherwise take the map for itself just before it is replaced.
+                    var frame = 0;
+                    return _ =>
+                    {
+                        if (++frame == 1)
+                        {
+                            Editors.CustomMapLoader.PrepareLoading(map);
+                            SceneManager.LoadScene(GameAutomation.PlayScene);
+                        }
+                        return frame >= 3;
+                    };
+                }
             case ActivateCommand c:
-            {
-                var world = ToWorld(c.point);
-                if (!GameAutomation.ActivateAt(world))
                 {
-                    throw new ScriptFailure($"nothing to activate at {Format(world)}");
+                    var world = ToWorld(c.point);
+                    if (!GameAutomation.ActivateAt(world))
+                    {
+                        throw new ScriptFailure($"nothing to activate at {Format(world)}");
+                    }
+                    return Done;
                 }
-                return Done;
-            }
             case PipeCommand c:
-            {
-                if (GameAutomation.LayPipe(ToWorld(c.from), ToWorld(c.to), c.mode) is { } notLaid)
                 {
-                    throw new ScriptFailure($"cannot lay a pipe: {notLaid}");
+                    if (GameAutomation.LayPipe(ToWorld(c.from), ToWorld(c.to), c.mode) is { } notLaid)
+                    {
+                        throw new ScriptFailure($"cannot lay a pipe: {notLaid}");
+                    }
+                    return Done;
                 }
-                return Done;
-            }
             case ControlCommand c:
                 if (Ragyard.Creatures.HumanoidController.RunScript(c.args) is { } notControlled)
                 {
@@ -303,14 +303,14 @@ public sealed class ScriptRunner
                 }
                 return Done;
             case ExpectWidgetCommand c:
-            {
-                var visible = FindWidget(c.widget) != null;
-                if (visible != c.visible)
                 {
-                    throw new ScriptFailure($"expected widget '{c.widget}' to be {(c.visible ? "visible" : "hidden")}, but it is {(visible ? "visible" : "hidden")}");
+                    var visible = FindWidget(c.widget) != null;
+                    if (visible != c.visible)
+                    {
+                        throw new ScriptFailure($"expected widget '{c.widget}' to be {(c.visible ? "visible" : "hidden")}, but it is {(visible ? "visible" : "hidden")}");
+                    }
+                    return Done;
                 }
-                return Done;
-            }
             case ExpectLogFreeOfErrorsCommand:
                 if (HostLog.errors.Count > 0)
                 {

@@ -81,53 +81,53 @@ public static class CommandLine
                 case "--screenshot":
                 case "--data-dir":
                 case "--check-screenshot":
-                {
-                    var value = Value();
-                    if (string.IsNullOrWhiteSpace(value))
                     {
-                        error = $"{arg} needs a value";
-                        return null;
-                    }
-                    options = arg switch
-                    {
-                        "--scene" => options with { scene = value },
-                        "--map" => options with { mapPath = value },
-                        "--script" => options with { scriptPath = value },
-                        "--screenshot" => options with { screenshotPath = value },
-                        "--data-dir" => options with { dataDir = value },
-                        _ => options with { checkScreenshotPath = value },
-                    };
-                    break;
-                }
-                case "--frames":
-                case "--seed":
-                {
-                    var value = Value();
-                    if (value == null)
-                    {
-                        error = $"{arg} needs a number";
-                        return null;
-                    }
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
-                    {
-                        error = $"{arg} needs a whole number, not '{value}'";
-                        return null;
-                    }
-                    if (arg == "--frames")
-                    {
-                        if (n < 1)
+                        var value = Value();
+                        if (string.IsNullOrWhiteSpace(value))
                         {
-                            error = "--frames needs a number of at least 1";
+                            error = $"{arg} needs a value";
                             return null;
                         }
-                        options = options with { frames = n };
+                        options = arg switch
+                        {
+                            "--scene" => options with { scene = value },
+                            "--map" => options with { mapPath = value },
+                            "--script" => options with { scriptPath = value },
+                            "--screenshot" => options with { screenshotPath = value },
+                            "--data-dir" => options with { dataDir = value },
+                            _ => options with { checkScreenshotPath = value },
+                        };
+                        break;
                     }
-                    else
+                case "--frames":
+                case "--seed":
                     {
-                        options = options with { seed = n };
+                        var value = Value();
+                        if (value == null)
+                        {
+                            error = $"{arg} needs a number";
+                            return null;
+                        }
+                        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                        {
+                            error = $"{arg} needs a whole number, not '{value}'";
+                            return null;
+                        }
+                        if (arg == "--frames")
+                        {
+                            if (n < 1)
+                            {
+                                error = "--frames needs a number of at least 1";
+                                return null;
+                            }
+                            options = options with { frames = n };
+                        }
+                        else
+                        {
+                            options = options with { seed = n };
+                        }
+                        break;
                     }
-                    break;
-                }
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)";
                     return null;

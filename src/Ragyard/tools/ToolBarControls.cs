@@ -1,6 +1,6 @@
+using Ragyard.Content.Scenes;
 using Ragyard.Content.UI;
 using Ragyard.Engine;
-using Ragyard.Content.Scenes;
 using Ragyard.UI;
 using Ragyard.World;
 

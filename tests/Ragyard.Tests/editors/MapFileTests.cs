@@ -254,14 +254,14 @@ public sealed class MapFileTests(ITestOutputHelper output)
         switch (kind)
         {
             case 0:
-            {
-                var b = (byte[])source.Clone();
-                for (var n = random.Next(1, 8); n > 0; n--)
                 {
-                    b[random.Next(b.Length)] ^= (byte)(1 << random.Next(8));
+                    var b = (byte[])source.Clone();
+                    for (var n = random.Next(1, 8); n > 0; n--)
+                    {
+                        b[random.Next(b.Length)] ^= (byte)(1 << random.Next(8));
+                    }
+                    return b;
                 }
-                return b;
-            }
             case 1:
                 return source[..random.Next(source.Length)];
             case 2:
@@ -269,22 +269,22 @@ public sealed class MapFileTests(ITestOutputHelper output)
             case 3:
                 return Replace(source, random, @"\[\]|true|false|""[^""]*""", ["[]", "true", "null", "{}", "[1,2]", "\"../x\"", "\"\"", "[{\"x\":1}]"]);
             case 4:
-            {
-                // A picture's bytes cut short or swapped for another's header.
-                var text = Encoding.UTF8.GetString(source);
-                var starts = Regex.Matches(text, @"\[137,80,78,71,").Select(m => m.Index).ToArray();
-                var at = starts[random.Next(starts.Length)] + 1;
-                var cut = text.IndexOf(']', at);
-                var keep = random.Next(0, Math.Max(1, Math.Min(60, cut - at)));
-                return Encoding.UTF8.GetBytes(text[..(at + keep)].TrimEnd(',') + text[cut..]);
-            }
+                {
+                    // A picture's bytes cut short or swapped for another's header.
+                    var text = Encoding.UTF8.GetString(source);
+                    var starts = Regex.Matches(text, @"\[137,80,78,71,").Select(m => m.Index).ToArray();
+                    var at = starts[random.Next(starts.Length)] + 1;
+                    var cut = text.IndexOf(']', at);
+                    var keep = random.Next(0, Math.Max(1, Math.Min(60, cut - at)));
+                    return Encoding.UTF8.GetBytes(text[..(at + keep)].TrimEnd(',') + text[cut..]);
+                }
             default:
-            {
-                var b = new byte[random.Next(0, 64)];
-                random.NextBytes(b);
-                var at = random.Next(source.Length);
-                return [.. source[..at], .. b, .. source[at..]];
-            }
+                {
+                    var b = new byte[random.Next(0, 64)];
+                    random.NextBytes(b);
+                    var at = random.Next(source.Length);
+                    return [.. source[..at], .. b, .. source[at..]];
+                }
         }
     }
 

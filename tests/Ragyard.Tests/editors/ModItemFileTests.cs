@@ -257,41 +257,41 @@ public sealed class ModItemFileTests(ITestOutputHelper output)
         switch (kind)
         {
             case 0:
-            {
-                var b = (byte[])source.Clone();
-                for (var n = random.Next(1, 8); n > 0; n--)
                 {
-                    b[random.Next(b.Length)] ^= (byte)(1 << random.Next(8));
+                    var b = (byte[])source.Clone();
+                    for (var n = random.Next(1, 8); n > 0; n--)
+                    {
+                        b[random.Next(b.Length)] ^= (byte)(1 << random.Next(8));
+                    }
+                    return b;
                 }
-                return b;
-            }
             case 1:
                 return source[..random.Next(source.Length)];
             case 2:
                 return Encoding.UTF8.GetBytes(ReplaceNumber(text, random, ["1e39", "-1e39", "3.4028235E+38", "1e400", "-0", "99999999999", "0.0000001", "-1", "256", "0", "2147483647", "-2147483648", "7", "12", "501"]));
             case 3:
-            {
-                var depth = random.Next(10, 2000);
-                var at = text.IndexOf("\"boxColliders\":", StringComparison.Ordinal) + 15;
-                return Encoding.UTF8.GetBytes(text[..at] + new string('[', depth) + new string(']', depth) + text[text.IndexOf(",\"circleColliders\"", StringComparison.Ordinal)..]);
-            }
+                {
+                    var depth = random.Next(10, 2000);
+                    var at = text.IndexOf("\"boxColliders\":", StringComparison.Ordinal) + 15;
+                    return Encoding.UTF8.GetBytes(text[..at] + new string('[', depth) + new string(']', depth) + text[text.IndexOf(",\"circleColliders\"", StringComparison.Ordinal)..]);
+                }
             case 4:
                 return Encoding.UTF8.GetBytes(ReplaceNumber(text, random, ["\"x\"", "true", "null", "{}", "[]", "[1,2]", "{\"a\":1}"]));
             case 5:
-            {
-                // A long outline where a short one belongs.
-                var at = text.IndexOf("\"polygonColliders\":[", StringComparison.Ordinal) + 20;
-                var corner = $"{{\"x\":{random.Next(-3, 4)},\"y\":{random.Next(-3, 4)}}}";
-                var points = string.Join(",", Enumerable.Repeat(corner, random.Next(1, 3000)));
-                return Encoding.UTF8.GetBytes(text[..at] + "{\"points\":[" + points + "]}" + text[at..].TrimStart(']').Insert(0, "]"));
-            }
+                {
+                    // A long outline where a short one belongs.
+                    var at = text.IndexOf("\"polygonColliders\":[", StringComparison.Ordinal) + 20;
+                    var corner = $"{{\"x\":{random.Next(-3, 4)},\"y\":{random.Next(-3, 4)}}}";
+                    var points = string.Join(",", Enumerable.Repeat(corner, random.Next(1, 3000)));
+                    return Encoding.UTF8.GetBytes(text[..at] + "{\"points\":[" + points + "]}" + text[at..].TrimStart(']').Insert(0, "]"));
+                }
             default:
-            {
-                var b = new byte[random.Next(0, 64)];
-                random.NextBytes(b);
-                var at = random.Next(source.Length);
-                return [.. source[..at], .. b, .. source[at..]];
-            }
+                {
+                    var b = new byte[random.Next(0, 64)];
+                    random.NextBytes(b);
+                    var at = random.Next(source.Length);
+                    return [.. source[..at], .. b, .. source[at..]];
+                }
         }
     }
 

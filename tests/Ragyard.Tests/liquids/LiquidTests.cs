@@ -1,7 +1,7 @@
 using Ragyard.Content;
+using Ragyard.Content.Templates;
 using Ragyard.Creatures;
 using Ragyard.Liquids;
-using Ragyard.Content.Templates;
 using Ragyard.Weapons;
 using Ragyard.World;
 

@@ -1,6 +1,6 @@
 using Ragyard.Content;
-using Ragyard.Creatures;
 using Ragyard.Content.Templates;
+using Ragyard.Creatures;
 using Ragyard.Persistence;
 using Ragyard.Tools;
 using Ragyard.World;

@@ -1,6 +1,6 @@
 using Ragyard.Content.Scenes;
-using Ragyard.Persistence;
 using Ragyard.Editors;
+using Ragyard.Persistence;
 using Ragyard.Tests.Editors;
 using Ragyard.Tests.Persistence;
 using Ragyard.UI;

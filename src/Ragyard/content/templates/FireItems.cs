@@ -50,14 +50,14 @@ public static class FireItems
 
     private static ItemData Item(int id, string assetName, string shownName, string description, ItemCategory category,
         PixelSprite art, Template prefab) => new()
-    {
-        itemId = id,
-        name = assetName,
-        itemName = shownName,
-        itemDescriprion = description,
-        itemCategory = category,
-        prefab = prefab,
-        itemIcon = Catalogue.MakeIcon(art.texture),
-        dragIcon = art.sprite,
-    };
+        {
+            itemId = id,
+            name = assetName,
+            itemName = shownName,
+            itemDescriprion = description,
+            itemCategory = category,
+            prefab = prefab,
+            itemIcon = Catalogue.MakeIcon(art.texture),
+            dragIcon = art.sprite,
+        };
 }
