@@ -18,7 +18,7 @@ public static class MapImport
         var shownName = Path.GetFileName(file);
         if (!file.EndsWith(MapSaving.ending, StringComparison.OrdinalIgnoreCase))
         {
-            Notice("Error: The map file must end with " + MapSaving.ending);
+            SharedFiles.Notice("Error: The map file must end with " + MapSaving.ending);
             return ImportOutcome.WrongEnding;
         }
         byte[] bytes;
@@ -39,9 +39,9 @@ public static class MapImport
         {
             return Refuse(shownName, $"the name inside it, \"{MapCheck.Printable(data.name, 60)}\", cannot be a file's name");
         }
-        if (SamePath(file, target))
+        if (SharedFiles.SamePath(file, target))
         {
-            Notice(data.name + " is already in the maps folder.");
+            SharedFiles.Notice(data.name + " is already in the maps folder.");
             return ImportOutcome.Installed;
         }
         if (!File.Exists(target))
@@ -53,7 +53,7 @@ public static class MapImport
         {
             return ImportOutcome.Refused;
         }
-        dialogue.ConfigureButtons(() => host.StartRoutine(AfterAFrame(() => Install(data, bytes, target))), null);
+        dialogue.ConfigureButtons(() => host.StartRoutine(SharedFiles.AfterAFrame(() => Install(data, bytes, target))), null);
         dialogue.ShowDialogue(DialogueType.Information, $"A map named \"{data.name}\" exists. Replace it with the one from {shownName}?", true, true, "Yes", "No");
         dialogue.MarkPositiveDestructive();
         return ImportOutcome.AskedToReplace;
@@ -69,24 +69,10 @@ public static class MapImport
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Notice($"{Path.GetFileName(source)} cannot be shared: {e.Message}");
+            SharedFiles.Notice($"{Path.GetFileName(source)} cannot be shared: {e.Message}");
             return;
         }
-        var target = Path.Combine(folder, Path.GetFileName(source));
-        if (SamePath(source, target))
-        {
-            Notice("The map is already in that folder.");
-            return;
-        }
-        if (File.Exists(target))
-        {
-            var dialogue = DialogueManager.Instance;
-            dialogue?.ConfigureButtons(() => host.StartRoutine(AfterAFrame(() => WriteCopy(bytes, target))), null);
-            dialogue?.ShowDialogue(DialogueType.Information, $"{Path.GetFileName(target)} is already in {folder}. Replace it?", true, true, "Yes", "No");
-            dialogue?.MarkPositiveDestructive();
-            return;
-        }
-        WriteCopy(bytes, target);
+        SharedFiles.ShareCopy(bytes, source, folder, host, "map");
     }
 
     private static void Install(MapData data, byte[] bytes, string target)
@@ -97,58 +83,20 @@ public static class MapImport
             AtomicFile.WriteAllBytes(target, bytes);
             Log.Info($"Map {data.name} imported into {target}");
             MenuManager.Instance?.ReplaceCustomMap(data, target);
-            Notice(MenuManager.Instance != null ? data.name + " successfully installed" : data.name + " successfully installed: choose it from the menu's Maps");
+            SharedFiles.Notice(MenuManager.Instance != null ? data.name + " successfully installed" : data.name + " successfully installed: choose it from the menu's Maps");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error("Failed to install the map: " + e.Message);
-            Notice($"{data.name} could not be installed: {e.Message}");
-        }
-    }
-
-    private static void WriteCopy(byte[] bytes, string target)
-    {
-        try
-        {
-            AtomicFile.WriteAllBytes(target, bytes);
-            Log.Info("Map shared to " + target);
-            Notice("A copy of the map is in:\n" + target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Notice("The copy could not be written: " + e.Message);
+            SharedFiles.Notice($"{data.name} could not be installed: {e.Message}");
         }
     }
 
     private static ImportOutcome Refuse(string shownName, string reason)
     {
         Log.Error("Failed to import the map " + shownName + ": " + reason);
-        Notice($"{shownName} cannot be imported: {reason}.");
+        SharedFiles.Notice($"{shownName} cannot be imported: {reason}.");
         return ImportOutcome.Refused;
     }
 
-    private static bool SamePath(string a, string b)
-    {
-        try
-        {
-            return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return false;
-        }
-    }
-
-    private static void Notice(string text)
-    {
-        DialogueManager.Instance?.ConfigureButtons(null, null);
-        DialogueManager.Instance?.ShowDialogue(DialogueType.Information, text, true, false, "Ok");
-    }
-
-    // A question's answer runs before its click closes the window: what it shows must come a frame later.
-    private static IEnumerator AfterAFrame(Action action)
-    {
-        yield return null;
-        action();
-    }
 }

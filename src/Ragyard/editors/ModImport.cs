@@ -23,7 +23,7 @@ public static class ModImport
         if (!file.EndsWith(ItemSaving.ending, StringComparison.OrdinalIgnoreCase))
         {
             Log.Info($"Not imported (wrong ending): {file}");
-            Notice("Error: The mod file must end with " + ItemSaving.ending);
+            SharedFiles.Notice("Error: The mod file must end with " + ItemSaving.ending);
             return ImportOutcome.WrongEnding;
         }
         if (!ModItemFile.TryReadBytes(file, out var bytes, out var error) || !ModItemFile.TryParse(bytes, out var data, out error))
@@ -53,7 +53,7 @@ public static class ModImport
         {
             return Refuse(shownName, $"the name inside it, \"{ModItemCheck.Printable(data.name)}\", cannot be a file's name");
         }
-        if (SamePath(file, target))
+        if (SharedFiles.SamePath(file, target))
         {
             // Already in the custom items folder: only its cells are brought up to date.
             Install(data, bytes, target, null, write: false);
@@ -69,7 +69,7 @@ public static class ModImport
         {
             return ImportOutcome.Refused;
         }
-        dialogue.ConfigureButtons(() => host.StartRoutine(AfterAFrame(() => Install(data, bytes, target, existing, write: true))), null);
+        dialogue.ConfigureButtons(() => host.StartRoutine(SharedFiles.AfterAFrame(() => Install(data, bytes, target, existing, write: true))), null);
         dialogue.ShowDialogue(DialogueType.Information, $"A custom item named \"{existing}\" exists. Replace it with the one from {shownName}?", true, true, "Yes", "No");
         dialogue.MarkPositiveDestructive();
         return ImportOutcome.AskedToReplace;
@@ -95,12 +95,12 @@ public static class ModImport
             var sibling = inventory?.RemoveModCells(replacing ?? data.name) ?? -1;
             inventory?.InitializeModItem(data, target, sibling);
             Log.Info($"Custom item {data.name} imported into {target}");
-            Notice(data.name + " successfully installed");
+            SharedFiles.Notice(data.name + " successfully installed");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ImageDecodeException)
         {
             Log.Error("Failed to load mod file: " + e.Message);
-            Notice($"{data.name} could not be installed: {e.Message}");
+            SharedFiles.Notice($"{data.name} could not be installed: {e.Message}");
         }
     }
 
@@ -109,69 +109,17 @@ public static class ModImport
     {
         if (!ModItemFile.TryReadBytes(source, out var bytes, out var error))
         {
-            Notice($"{Path.GetFileName(source)} cannot be shared: {error}.");
+            SharedFiles.Notice($"{Path.GetFileName(source)} cannot be shared: {error}.");
             return;
         }
-        var target = Path.Combine(folder, Path.GetFileName(source));
-        if (SamePath(source, target))
-        {
-            Notice("The custom item is already in that folder.");
-            return;
-        }
-        if (File.Exists(target))
-        {
-            var dialogue = DialogueManager.Instance;
-            dialogue?.ConfigureButtons(() => host.StartRoutine(AfterAFrame(() => WriteCopy(bytes, target))), null);
-            dialogue?.ShowDialogue(DialogueType.Information, $"{Path.GetFileName(target)} is already in {folder}. Replace it?", true, true, "Yes", "No");
-            dialogue?.MarkPositiveDestructive();
-            return;
-        }
-        WriteCopy(bytes, target);
-    }
-
-    private static void WriteCopy(byte[] bytes, string target)
-    {
-        try
-        {
-            AtomicFile.WriteAllBytes(target, bytes);
-            Log.Info("Custom item shared to " + target);
-            Notice("A copy of the custom item is in:\n" + target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Notice("The copy could not be written: " + e.Message);
-        }
+        SharedFiles.ShareCopy(bytes, source, folder, host, "custom item");
     }
 
     private static ImportOutcome Refuse(string shownName, string reason)
     {
         Log.Error("Failed to load mod file: " + shownName + ": " + reason);
-        Notice($"{shownName} cannot be imported: {reason}.");
+        SharedFiles.Notice($"{shownName} cannot be imported: {reason}.");
         return ImportOutcome.Refused;
     }
 
-    private static bool SamePath(string a, string b)
-    {
-        try
-        {
-            return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return false;
-        }
-    }
-
-    private static void Notice(string text)
-    {
-        DialogueManager.Instance?.ConfigureButtons(null, null);
-        DialogueManager.Instance?.ShowDialogue(DialogueType.Information, text, true, false, "Ok");
-    }
-
-    // A question's answer runs before its click closes the window: what it shows must come a frame later.
-    private static IEnumerator AfterAFrame(Action action)
-    {
-        yield return null;
-        action();
-    }
 }

@@ -88,7 +88,7 @@ public class ContraptionImporter : Component
         if (!file.EndsWith(ContraptionSaving.ending, StringComparison.OrdinalIgnoreCase))
         {
             Log.Info($"Not imported (wrong ending): {file}");
-            Notice("Error: The save file must end with " + ContraptionSaving.ending);
+            SharedFiles.Notice("Error: The save file must end with " + ContraptionSaving.ending);
             return ImportOutcome.WrongEnding;
         }
         if (!ContraptionFile.TryReadBytes(file, out var bytes, out var error) || !ContraptionFile.TryParse(bytes, out var data, out error))
@@ -102,7 +102,7 @@ public class ContraptionImporter : Component
             Refuse(shownName, $"the name inside it, \"{data.name}\", cannot be a file's name");
             return ImportOutcome.Refused;
         }
-        if (SamePath(file, target))
+        if (SharedFiles.SamePath(file, target))
         {
             // Already in the saves folder: only its cell is brought up to date.
             Install(data, bytes, target, null, write: false);
@@ -138,12 +138,12 @@ public class ContraptionImporter : Component
             }
             ContraptionManager.Instance?.contraptionLoader?.InitializeContraption(data, target, true, false);
             Log.Info($"Contraption {data.name} imported into {target}");
-            Notice(data.name + " successfully installed");
+            SharedFiles.Notice(data.name + " successfully installed");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Failed to load save file: " + e.Message);
-            Notice($"{data.name} could not be installed: {e.Message}");
+            SharedFiles.Notice($"{data.name} could not be installed: {e.Message}");
         }
     }
 
@@ -166,70 +166,19 @@ public class ContraptionImporter : Component
     {
         if (!ContraptionFile.TryReadBytes(source, out var bytes, out var error))
         {
-            Notice($"{Path.GetFileName(source)} cannot be shared: {error}.");
+            SharedFiles.Notice($"{Path.GetFileName(source)} cannot be shared: {error}.");
             return;
         }
-        var target = Path.Combine(folder, Path.GetFileName(source));
-        if (SamePath(source, target))
-        {
-            Notice("The save is already in that folder.");
-            return;
-        }
-        if (File.Exists(target))
-        {
-            var dialogue = DialogueManager.Instance;
-            dialogue?.ConfigureButtons(() => Later(() => WriteCopy(bytes, target)), null);
-            dialogue?.ShowDialogue(DialogueType.Information, $"{Path.GetFileName(target)} is already in {folder}. Replace it?", true, true, "Yes", "No");
-            dialogue?.MarkPositiveDestructive();
-            return;
-        }
-        WriteCopy(bytes, target);
-    }
-
-    private void WriteCopy(byte[] bytes, string target)
-    {
-        try
-        {
-            AtomicFile.WriteAllBytes(target, bytes);
-            Log.Info("Contraption shared to " + target);
-            Notice("A copy of the save is in:\n" + target);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Notice("The copy could not be written: " + e.Message);
-        }
+        SharedFiles.ShareCopy(bytes, source, folder, this, "save");
     }
 
     private void Refuse(string shownName, string reason)
     {
         Log.Error("Failed to load save file: " + shownName + ": " + reason);
-        Notice($"{shownName} cannot be imported: {reason}.");
-    }
-
-    private static bool SamePath(string a, string b)
-    {
-        try
-        {
-            return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return false;
-        }
-    }
-
-    private static void Notice(string text)
-    {
-        DialogueManager.Instance?.ConfigureButtons(null, null);
-        DialogueManager.Instance?.ShowDialogue(DialogueType.Information, text, true, false, "Ok");
+        SharedFiles.Notice($"{shownName} cannot be imported: {reason}.");
     }
 
     // A question's answer runs before its click closes the window: what it shows must come a frame later.
-    private void Later(Action action) => StartRoutine(AfterAFrame(action));
+    private void Later(Action action) => StartRoutine(SharedFiles.AfterAFrame(action));
 
-    private static IEnumerator AfterAFrame(Action action)
-    {
-        yield return null;
-        action();
-    }
 }
