@@ -1,4 +1,3 @@
-using System.Collections;
 using Ragyard.Engine;
 using Ragyard.Persistence;
 using Ragyard.UI;

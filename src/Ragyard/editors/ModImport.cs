@@ -1,4 +1,3 @@
-using System.Collections;
 using Ragyard.Content;
 using Ragyard.Engine;
 using Ragyard.Persistence;

@@ -1,4 +1,3 @@
-using System.Collections;
 using Ragyard.Editors;
 using Ragyard.Engine;
 using Ragyard.UI;
