@@ -233,8 +233,8 @@ public sealed class ReferenceScan : IDisposable
                     var signature = member.DecodeMethodSignature(this, null);
                     return owner.AddRange(signature.ReturnType).AddRange(signature.ParameterTypes.SelectMany(p => p));
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)h);
-                    return Of(spec.Method).AddRange(spec.DecodeSignature(this, null).SelectMany(a => a));
+                    var generic = md.GetMethodSpecification((MethodSpecificationHandle)h);
+                    return Of(generic.Method).AddRange(generic.DecodeSignature(this, null).SelectMany(a => a));
                 default:
                     return [];
             }
