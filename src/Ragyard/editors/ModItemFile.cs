@@ -53,24 +53,6 @@ public static class ModItemFile
     }
 
     /// <summary>The bytes of a regular file, never more than the cap.</summary>
-    public static bool TryReadBytes(string file, out byte[] bytes, out string error)
-    {
-        bytes = [];
-        try
-        {
-            bytes = BoundedFile.ReadAllBytes(file, MaxFileBytes);
-            error = "";
-            return true;
-        }
-        catch (FileNotFoundException)
-        {
-            error = "the file does not exist";
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error = "it cannot be read: " + e.Message;
-            return false;
-        }
-    }
+    public static bool TryReadBytes(string file, out byte[] bytes, out string error) =>
+        Persistence.SharedFiles.TryReadBytes(file, MaxFileBytes, out bytes, out error);
 }

@@ -51,28 +51,7 @@ public static class ContraptionFile
         return true;
     }
 
-    /// <summary>
-    /// The bytes of a regular file, never more than the cap, whatever the file says its length is
-    /// (a device or a pipe reports 0 and never ends, and a pipe blocks whoever opens it).
-    /// </summary>
-    public static bool TryReadBytes(string file, out byte[] bytes, out string error)
-    {
-        bytes = [];
-        try
-        {
-            bytes = BoundedFile.ReadAllBytes(file, MaxFileBytes);
-            error = "";
-            return true;
-        }
-        catch (FileNotFoundException)
-        {
-            error = "the file does not exist";
-            return false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            error = "it cannot be read: " + e.Message;
-            return false;
-        }
-    }
+    /// <summary>The bytes of a regular file, never more than the cap.</summary>
+    public static bool TryReadBytes(string file, out byte[] bytes, out string error) =>
+        SharedFiles.TryReadBytes(file, MaxFileBytes, out bytes, out error);
 }

@@ -77,4 +77,30 @@ public static class SharedFiles
             Notice("The copy could not be written: " + e.Message);
         }
     }
+
+    /// <summary>
+    /// The bytes of a regular file, never more than <paramref name="maxBytes"/>, whatever the file says
+    /// its length is (a device or a pipe reports 0 and never ends, and a pipe blocks whoever opens it);
+    /// false with the reason in words when it cannot be read.
+    /// </summary>
+    public static bool TryReadBytes(string file, int maxBytes, out byte[] bytes, out string error)
+    {
+        bytes = [];
+        try
+        {
+            bytes = BoundedFile.ReadAllBytes(file, maxBytes);
+            error = "";
+            return true;
+        }
+        catch (FileNotFoundException)
+        {
+            error = "the file does not exist";
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            error = "it cannot be read: " + e.Message;
+            return false;
+        }
+    }
 }
