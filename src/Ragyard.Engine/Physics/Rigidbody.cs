@@ -336,6 +336,57 @@ public sealed partial class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Puts <paramref name="bodies"/> to sleep together with every dynamic body that touches them or
+    /// is jointed to them, and so on outwards, if none of those moves faster than
+    /// <paramref name="maxSpeed"/> m/s or turns faster than <paramref name="maxTurnSpeed"/> degrees
+    /// per second; otherwise sleeps nothing. Returns whether they sleep. Sleeping a body alone is
+    /// undone at the next step by any awake body that touches it, and the solver's own sleep rule
+    /// waits for a whole touching group to be stiller than a held pose ever is: a still person with
+    /// a heap leaning on them would never rest.
+    /// </summary>
+    public static bool SleepTogether(IEnumerable<Rigidbody?> bodies, float maxSpeed, float maxTurnSpeed)
+    {
+        var speed2 = maxSpeed * maxSpeed;
+        var turn = maxTurnSpeed * Mathf.Deg2Rad;
+        var group = new HashSet<Body>();
+        var open = new Stack<Body>();
+        foreach (var rb in bodies)
+        {
+            if (rb?.body is { BodyType: BodyType.Dynamic } b && group.Add(b))
+            {
+                open.Push(b);
+            }
+        }
+        while (open.Count > 0)
+        {
+            var b = open.Pop();
+            if (b.Awake && (b.LinearVelocity.LengthSquared() > speed2 || MathF.Abs(b.AngularVelocity) > turn))
+            {
+                return false;
+            }
+            for (var c = b.ContactList; c != null; c = c.Next)
+            {
+                if (c.Contact.IsTouching && c.Contact.Enabled && c.Other.BodyType == BodyType.Dynamic && group.Add(c.Other))
+                {
+                    open.Push(c.Other);
+                }
+            }
+            for (var j = b.JointList; j != null; j = j.Next)
+            {
+                if (j.Joint.Enabled && j.Other is { BodyType: BodyType.Dynamic } other && group.Add(other))
+                {
+                    open.Push(other);
+                }
+            }
+        }
+        foreach (var b in group)
+        {
+            b.Awake = false;
+        }
+        return group.Count > 0;
+    }
+
     /// <summary>Pushes at the centre of mass, so the body does not start to spin.</summary>
     public void AddForce(Vector2 force, ForceMode mode = ForceMode.Force)
     {

@@ -46,18 +46,16 @@ public partial class HumanoidBehaviour
         {
             return;
         }
-        stillFor = 0f;
-        foreach (var part in bodyPartsBeh)
+        // A held thing is welded to the hand and whatever leans on the body touches it: they rest
+        // with it or not at all, or the first step would wake the body again.
+        if (Rigidbody.SleepTogether(bodyPartsBeh.Where(Present).Select(p => p.rb), RestSpeed, RestTurnSpeed))
         {
-            if (Present(part))
-            {
-                part.rb?.Sleep();
-                // A held thing is welded to the hand: awake, it would keep the whole body awake.
-                if (part.thisHandBehaviour is { isHolding: true, grabbedBehaviour: { } held } && Exists(held))
-                {
-                    held.rb?.Sleep();
-                }
-            }
+            stillFor = 0f;
+        }
+        else
+        {
+            // Something nearby still moves: look again shortly rather than after a whole rest time.
+            stillFor = RestTime * 0.75f;
         }
     }
 }

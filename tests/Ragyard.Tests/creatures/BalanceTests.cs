@@ -90,6 +90,37 @@ public sealed class BalanceTests : IDisposable
     }
 
     [Fact]
+    public void APersonWithBoxesLeaningOnThemFallsAsleepWithThemAndWakesWhenShoved()
+    {
+        var h = Spawn(100);
+        sandbox.Run(0.5f);
+        // Props still enough to rest, touching a person whose held pose is never as still as the
+        // solver's own sleep rule asks: resting the person alone, the props woke them every step.
+        var props = new[] { (1, 0.5f, 0.3f), (1, -0.5f, 0.3f), (0, 0.5f, 0.9f) }
+            .Select(p => Sandbox.Spawn(Catalogue.Find(p.Item1)!, new Vector2(p.Item2, p.Item3)).GetComponent<Rigidbody>()!)
+            .ToList();
+
+        Assert.InRange(SecondsToSleep(h, 5f), 0f, 5f);
+        sandbox.Run(2f);
+        Assert.True(Asleep(h), "woke again");
+        Assert.All(props, p => Assert.True(p.IsSleeping(), p.name));
+        var head = Head(h);
+
+        Part(h, "UpperTorso").rb!.AddForce(new Vector2(60f, 0f), ForceMode.Impulse);
+        sandbox.Frame();
+        Assert.All(h.bodyPartsBeh, p => Assert.True(p.rb!.IsAwake(), p.name));
+        var lowest = float.MaxValue;
+        for (var t = 0f; t < 3f; t += 0.02f)
+        {
+            sandbox.Frame();
+            lowest = MathF.Min(lowest, Head(h));
+        }
+        Assert.True(lowest > 1.4f, $"the head went down to {lowest}");
+        Assert.InRange(SecondsToSleep(h, 8f), 0f, 8f);
+        Assert.True(MathF.Abs(Head(h) - head) < 0.05f);
+    }
+
+    [Fact]
     public void ASleepingPersonWakesWhenACrateLandsOnThem()
     {
         var h = Spawn(100);
