@@ -276,60 +276,48 @@ public static class InventoryPanel
     }
 
     /// <summary>A custom item's cell on the Mods page: its picture above its name, with delete and share buttons in its top corners.</summary>
-    private static Template ModCellTemplate() => Template.Build("Mod Cell", root =>
+    private static Template ModCellTemplate() => FileCellTemplate<ModCell>("Mod Cell", CellWidth - 24, (cell, icon, caption, delete, share) =>
     {
-        var rt = root.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(CellWidth, CellHeight);
-        var back = root.AddComponent<Image>();
-        UIStyle.ApplyRounded(back);
-        back.color = UIStyle.button;
-        var icon = UIFactory.CreateImage(rt, null, Color.white, "Icon");
-        icon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(CellWidth - 24, 50), new Vector2(0, -27));
-        icon.raycastTarget = false;
-        var caption = UIFactory.CreateText(rt, "", UIStyle.SmallFontSize - 1, TextAnchor.UpperCenter, UIStyle.text);
-        caption.sceneObject.name = "Name";
-        caption.rectTransform.Stretch(4, 4, 4, 78);
-        var cell = root.AddComponent<ModCell>();
         cell.itemImage = icon;
         cell.nameText = caption;
-        var delete = UIFactory.CreateButton(rt, "✕", style: ButtonStyle.Destructive);
-        delete.sceneObject.name = "Delete";
-        delete.rectTransform.Place(new Vector2(1, 1), new Vector2(24, 24), new Vector2(-2, -2));
         delete.onClick.AddListener(cell.DeleteModConfirmation);
-        var share = UIFactory.CreateButton(rt, "Share");
-        share.sceneObject.name = "Share";
-        share.rectTransform.Place(new Vector2(0, 1), new Vector2(44, 22), new Vector2(2, -2));
-        share.GetComponentInChildren<Text>()!.fontSize = UIStyle.SmallFontSize - 3;
         share.onClick.AddListener(cell.Share);
     });
 
     /// <summary>A saved contraption's cell: its picture above its name, with delete and share buttons in its top corners.</summary>
-    private static Template ContraptionCellTemplate() => Template.Build("Contraption Cell", root =>
+    private static Template ContraptionCellTemplate() => FileCellTemplate<ContraptionCell>("Contraption Cell", CellWidth - 8, (cell, icon, caption, delete, share) =>
     {
-        var rt = root.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(CellWidth, CellHeight);
-        var back = root.AddComponent<Image>();
-        UIStyle.ApplyRounded(back);
-        back.color = UIStyle.button;
-        var icon = UIFactory.CreateImage(rt, null, Color.white, "Icon");
-        icon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(CellWidth - 8, 50), new Vector2(0, -27));
-        icon.raycastTarget = false;
-        var caption = UIFactory.CreateText(rt, "", UIStyle.SmallFontSize - 1, TextAnchor.UpperCenter, UIStyle.text);
-        caption.sceneObject.name = "Name";
-        caption.rectTransform.Stretch(4, 4, 4, 78);
-        var cell = root.AddComponent<ContraptionCell>();
         cell.image = icon;
         cell.nameText = caption;
-        var delete = UIFactory.CreateButton(rt, "✕", style: ButtonStyle.Destructive);
-        delete.sceneObject.name = "Delete";
-        delete.rectTransform.Place(new Vector2(1, 1), new Vector2(24, 24), new Vector2(-2, -2));
         delete.onClick.AddListener(cell.DeleteConfirmation);
-        var share = UIFactory.CreateButton(rt, "Share");
-        share.sceneObject.name = "Share";
-        share.rectTransform.Place(new Vector2(0, 1), new Vector2(44, 22), new Vector2(2, -2));
-        share.GetComponentInChildren<Text>()!.fontSize = UIStyle.SmallFontSize - 3;
         share.onClick.AddListener(cell.Share);
     });
+
+    /// <summary>The cell of a file of the player's (a save, a custom item): a picture above the name, ✕ and Share in its top corners.</summary>
+    private static Template FileCellTemplate<T>(string name, float iconWidth, Action<T, Image, Text, Button, Button> wire) where T : Component, new() =>
+        Template.Build(name, root =>
+        {
+            var rt = root.AddComponent<RectTransform>();
+            rt.sizeDelta = new Vector2(CellWidth, CellHeight);
+            var back = root.AddComponent<Image>();
+            UIStyle.ApplyRounded(back);
+            back.color = UIStyle.button;
+            var icon = UIFactory.CreateImage(rt, null, Color.white, "Icon");
+            icon.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(iconWidth, 50), new Vector2(0, -27));
+            icon.raycastTarget = false;
+            var caption = UIFactory.CreateText(rt, "", UIStyle.SmallFontSize - 1, TextAnchor.UpperCenter, UIStyle.text);
+            caption.sceneObject.name = "Name";
+            caption.rectTransform.Stretch(4, 4, 4, 78);
+            var cell = root.AddComponent<T>();
+            var delete = UIFactory.CreateButton(rt, "✕", style: ButtonStyle.Destructive);
+            delete.sceneObject.name = "Delete";
+            delete.rectTransform.Place(new Vector2(1, 1), new Vector2(24, 24), new Vector2(-2, -2));
+            var share = UIFactory.CreateButton(rt, "Share");
+            share.sceneObject.name = "Share";
+            share.rectTransform.Place(new Vector2(0, 1), new Vector2(44, 22), new Vector2(2, -2));
+            share.GetComponentInChildren<Text>()!.fontSize = UIStyle.SmallFontSize - 3;
+            wire(cell, icon, caption, delete, share);
+        });
 
     /// <summary>The template of one cell: a tile with the item's icon above its name.</summary>
     private static Template CellTemplate() => Template.Build("Item Cell", root =>
