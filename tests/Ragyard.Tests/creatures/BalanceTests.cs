@@ -71,13 +71,16 @@ public sealed class BalanceTests : IDisposable
         var h = Spawn(100);
         var slept = SecondsToSleep(h, 5f);
         Assert.InRange(slept, 0f, 5f);
-        var head = Head(h);
+        ShoveAndSettle(h, 100f);
+    }
 
-        Part(h, "UpperTorso").rb!.AddForce(new Vector2(100f, 0f), ForceMode.Impulse);
+    /// <summary>A shove wakes every part at once; a stagger on the drives, not a fall: the head stays up, and the body settles and sleeps again at its height.</summary>
+    private void ShoveAndSettle(HumanoidBehaviour h, float impulse)
+    {
+        var head = Head(h);
+        Part(h, "UpperTorso").rb!.AddForce(new Vector2(impulse, 0f), ForceMode.Impulse);
         sandbox.Frame();
         Assert.All(h.bodyPartsBeh, p => Assert.True(p.rb!.IsAwake(), p.name));
-
-        // A stagger on the drives, not a fall: the head stays up and the body settles again.
         var lowest = float.MaxValue;
         for (var t = 0f; t < 3f; t += 0.02f)
         {
@@ -104,20 +107,7 @@ public sealed class BalanceTests : IDisposable
         sandbox.Run(2f);
         Assert.True(Asleep(h), "woke again");
         Assert.All(props, p => Assert.True(p.IsSleeping(), p.name));
-        var head = Head(h);
-
-        Part(h, "UpperTorso").rb!.AddForce(new Vector2(60f, 0f), ForceMode.Impulse);
-        sandbox.Frame();
-        Assert.All(h.bodyPartsBeh, p => Assert.True(p.rb!.IsAwake(), p.name));
-        var lowest = float.MaxValue;
-        for (var t = 0f; t < 3f; t += 0.02f)
-        {
-            sandbox.Frame();
-            lowest = MathF.Min(lowest, Head(h));
-        }
-        Assert.True(lowest > 1.4f, $"the head went down to {lowest}");
-        Assert.InRange(SecondsToSleep(h, 8f), 0f, 8f);
-        Assert.True(MathF.Abs(Head(h) - head) < 0.05f);
+        ShoveAndSettle(h, 60f);
     }
 
     [Fact]
