@@ -254,16 +254,9 @@ public sealed class MapFileTests(ITestOutputHelper output)
         switch (kind)
         {
             case 0:
-                {
-                    var b = (byte[])source.Clone();
-                    for (var n = random.Next(1, 8); n > 0; n--)
-                    {
-                        b[random.Next(b.Length)] ^= (byte)(1 << random.Next(8));
-                    }
-                    return b;
-                }
+                return DamagedFiles.FlipBits(source, random);
             case 1:
-                return source[..random.Next(source.Length)];
+                return DamagedFiles.CutShort(source, random);
             case 2:
                 return Replace(source, random, @"-?\d+(\.\d+)?(E[+-]?\d+)?", ["1e39", "-1e39", "3.4028235E+38", "NaN", "-0", "99999999999", "0", "-5", "2147483647"]);
             case 3:
@@ -279,12 +272,7 @@ public sealed class MapFileTests(ITestOutputHelper output)
                     return Encoding.UTF8.GetBytes(text[..(at + keep)].TrimEnd(',') + text[cut..]);
                 }
             default:
-                {
-                    var b = new byte[random.Next(0, 64)];
-                    random.NextBytes(b);
-                    var at = random.Next(source.Length);
-                    return [.. source[..at], .. b, .. source[at..]];
-                }
+                return DamagedFiles.InsertJunk(source, random);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Ragyard.Content;
 using Ragyard.Editors;
+using Ragyard.Tests.Persistence;
 using Xunit.Abstractions;
 
 namespace Ragyard.Tests.Editors;
@@ -257,16 +258,9 @@ public sealed class ModItemFileTests(ITestOutputHelper output)
         switch (kind)
         {
             case 0:
-                {
-                    var b = (byte[])source.Clone();
-                    for (var n = random.Next(1, 8); n > 0; n--)
-                    {
-                        b[random.Next(b.Length)] ^= (byte)(1 << random.Next(8));
-                    }
-                    return b;
-                }
+                return DamagedFiles.FlipBits(source, random);
             case 1:
-                return source[..random.Next(source.Length)];
+                return DamagedFiles.CutShort(source, random);
             case 2:
                 return Encoding.UTF8.GetBytes(ReplaceNumber(text, random, ["1e39", "-1e39", "3.4028235E+38", "1e400", "-0", "99999999999", "0.0000001", "-1", "256", "0", "2147483647", "-2147483648", "7", "12", "501"]));
             case 3:
@@ -286,12 +280,7 @@ public sealed class ModItemFileTests(ITestOutputHelper output)
                     return Encoding.UTF8.GetBytes(text[..at] + "{\"points\":[" + points + "]}" + text[at..].TrimStart(']').Insert(0, "]"));
                 }
             default:
-                {
-                    var b = new byte[random.Next(0, 64)];
-                    random.NextBytes(b);
-                    var at = random.Next(source.Length);
-                    return [.. source[..at], .. b, .. source[at..]];
-                }
+                return DamagedFiles.InsertJunk(source, random);
         }
     }
 

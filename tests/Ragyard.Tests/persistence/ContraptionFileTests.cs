@@ -212,16 +212,9 @@ public sealed class ContraptionFileTests(ITestOutputHelper output)
         switch (kind)
         {
             case 0:
-                {
-                    var b = (byte[])source.Clone();
-                    for (var n = random.Next(1, 8); n > 0; n--)
-                    {
-                        b[random.Next(b.Length)] ^= (byte)(1 << random.Next(8));
-                    }
-                    return b;
-                }
+                return DamagedFiles.FlipBits(source, random);
             case 1:
-                return source[..random.Next(source.Length)];
+                return DamagedFiles.CutShort(source, random);
             case 2:
                 return Encoding.UTF8.GetBytes(ReplaceNumber(text, random, ["1e39", "-1e39", "3.4028235E+38", "NaN", "1e400", "-0", "99999999999", "0.0000001"]));
             case 3:
@@ -245,12 +238,7 @@ public sealed class ContraptionFileTests(ITestOutputHelper output)
                     return Encoding.UTF8.GetBytes(text[..at] + list + "," + text[at..]);
                 }
             default:
-                {
-                    var b = new byte[random.Next(0, 64)];
-                    random.NextBytes(b);
-                    var at = random.Next(source.Length);
-                    return [.. source[..at], .. b, .. source[at..]];
-                }
+                return DamagedFiles.InsertJunk(source, random);
         }
     }
 
