@@ -48,8 +48,8 @@ public static class MenuScene
         var mapEditor = MenuButton(menu, "Map editor");
         var settings = MenuButton(menu, "Settings");
         var quit = MenuButton(menu, "Quit");
-        // The editors are coming; until then their entries show where they will be and do nothing.
-        foreach (var soon in new[] { itemEditor, mapEditor })
+        // The map editor is coming; until then its entry shows where it will be and does nothing.
+        foreach (var soon in new[] { mapEditor })
         {
             soon.interactable = false;
             var label = soon.GetComponentInChildren<Text>();
@@ -79,6 +79,7 @@ public static class MenuScene
         });
 
         play.onClick.AddListener(manager.Play);
+        itemEditor.onClick.AddListener(() => manager.OpenScene(ItemEditorScene.BuildIndex));
         maps.onClick.AddListener(() =>
         {
             mapsPanel.SetActive(!mapsPanel.activeSelf);
@@ -94,7 +95,7 @@ public static class MenuScene
         });
         settings.onClick.AddListener(() => settingsGear.onClick.Invoke());
         quit.onClick.AddListener(manager.Quit);
-        foreach (var b in new[] { play, maps, settings, quit })
+        foreach (var b in new[] { play, maps, itemEditor, settings, quit })
         {
             b.onClick.AddListener(() => AudioManager.instance?.PlayClickSound());
         }

@@ -48,6 +48,20 @@ public class WeaponEditor : Component
         }
     }
 
+    // The handles keep their size on screen whatever the zoom.
+    public override void LateUpdate()
+    {
+        var s = EditorHandles.Scale(1f, 0.25f, 8f);
+        var scale = new Vector3(s, s, 1f);
+        foreach (var handle in new[] { barrelPoint, shellPoint, grabPoint }.Concat(attachmentPoints))
+        {
+            if (handle != null && handle.activeSelf)
+            {
+                handle.transform.localScale = scale;
+            }
+        }
+    }
+
     /// <summary>
     /// A gun template was chosen: its muzzle, ejector, grip and attachment places are shown over
     /// the picture, and its numbers fill the fields.
