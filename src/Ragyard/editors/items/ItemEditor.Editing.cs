@@ -395,9 +395,11 @@ public partial class ItemEditor
         {
             return;
         }
-        foreach (var element in FindObjectsOfType<MovableElement>())
+        // The nearest handle under the pointer; of handles on one spot, the first made.
+        var element = FindObjectsOfType<MovableElement>().Where(e => e.Contains(world))
+            .OrderBy(e => Vector2.Distance(world, e.transform.position.ToVector2())).FirstOrDefault();
         {
-            if (element.Contains(world))
+            if (element != null)
             {
                 element.Press();
                 // A press on a handle both gives it to the tool and starts moving it freely.
