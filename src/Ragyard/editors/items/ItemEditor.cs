@@ -276,6 +276,7 @@ public partial class ItemEditor : Component
         var main = MainPartOf(root);
         originalTarget.SetSprite(main?.GetComponent<SpriteRenderer>()?.sprite);
         originalTarget.Select();
+        ShowPixelsPerUnit(originalTarget.pixelsPerUnit);
         if (root?.GetComponent<Weapons.WeaponBehaviour>() is { } weapon)
         {
             weaponEditor?.InitializeWeapon(weapon, originalTarget.transform);
