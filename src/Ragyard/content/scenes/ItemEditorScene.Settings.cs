@@ -99,16 +99,11 @@ public static partial class ItemEditorScene
         resetIcon.rectTransform.Place(new Vector2(0, 1), new Vector2(64, 30), new Vector2(RowLeft + LabelWidth + 132, y));
         y -= 56f;
 
-        Heading("Colliders");
-        var toggle = UIFactory.CreateToggle(settings, "Trace the collider from the picture", true);
-        toggle.sceneObject.name = "Generate Collider";
-        toggle.rectTransform.Place(new Vector2(0, 1), new Vector2(RightWidth - 2 * RowLeft, 28), new Vector2(RowLeft, y));
-        editor.autoGenerationToggle = toggle;
-        y -= 32f;
-        // The hand-made colliders' list and buttons go here.
-        var colliders = UIFactory.CreateRect(settings, "Collider Panel");
-        colliders.Place(new Vector2(0, 1), new Vector2(RightWidth - 2 * RowLeft, 96), new Vector2(RowLeft, y));
-        y -= 100f;
+        var colliders = UIFactory.CreateText(settings, "Colliders: the Colliders tab on the left traces them from the picture or lets you draw boxes, circles and polygons.",
+            UIStyle.SmallFontSize - 1, TextAnchor.UpperLeft, UIStyle.textDim);
+        colliders.wrap = true;
+        colliders.rectTransform.Place(new Vector2(0, 1), new Vector2(RightWidth - 2 * RowLeft, 40), new Vector2(RowLeft, y));
+        y -= 52f;
 
         var gun = UIFactory.CreateRect(settings, "Gun Settings");
         gun.Place(new Vector2(0, 1), new Vector2(RightWidth, 150), new Vector2(0, y));

@@ -285,7 +285,7 @@ public static partial class ItemEditorScene
             var index = pages.Count - 1;
             var tab = UIFactory.CreateButton(tabs, label);
             tab.sceneObject.name = "Tab " + label;
-            tab.GetComponent<LayoutElement>()!.preferredWidth = 66;
+            tab.GetComponent<LayoutElement>()!.preferredWidth = label.Length * 7f + 20f;
             if (tab.GetComponentInChildren<Text>() is { } text)
             {
                 text.fontSize = UIStyle.SmallFontSize;
@@ -305,6 +305,11 @@ public static partial class ItemEditorScene
         editor.weaponContent = Page("Guns", true);
         editor.entitiesContent = Page("Living", true);
         var mine = Page("Mine", false);
+        var colliders = Page("Colliders", false);
+        var manager = new SceneObject("Colliders").AddComponent<ItemEditorCollidersManager>();
+        var colliderPanel = ItemColliderTemplates.BuildPanel(colliders, manager);
+        (colliderPanel.GetComponent<LayoutElement>() ?? colliderPanel.AddComponent<LayoutElement>()).preferredHeight = colliderPanel.sizeDelta.Y;
+        editor.collidersManager = manager;
         editor.modListContent = mine;
         editor.cellTemplate = TemplateCell();
         editor.modListTemplate = ModListCell();

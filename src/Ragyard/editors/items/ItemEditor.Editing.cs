@@ -373,7 +373,7 @@ public partial class ItemEditor
     /// </summary>
     public void Nudge(Vector2 pixels)
     {
-        if (moveToolManager?.target is not { } moved || moveToolManager.isDragging)
+        if (moveToolManager?.target is not { } moved || moveToolManager.isDragging || colliderHandleBusy)
         {
             return;
         }
@@ -386,7 +386,7 @@ public partial class ItemEditor
 
     private void HandlePointer()
     {
-        if (!Input.GetMouseButtonDown(0) || Utility.IsPointerOverUIObject)
+        if (!Input.GetMouseButtonDown(0) || Utility.IsPointerOverUIObject || ItemEditorCollidersManager.isHandleDragging)
         {
             return;
         }
@@ -425,7 +425,6 @@ public partial class ItemEditor
         SetIcon(null, own: false);
         SetText(nameField, "");
         SetText(descriptionField, "");
-        autoGenerationToggle?.SetIsOnWithoutNotify(true);
         ResetColliders();
         SetCategoryEntry(0);
         if (spawnedModularPreview != null)

@@ -60,7 +60,7 @@ public partial class ItemEditor
             name = (nameField?.text ?? "").Trim(),
             description = descriptionField?.text ?? "",
             templatedID = currentTemplate?.itemId ?? 0,
-            isAutoGenerateColliders = autoGenerationToggle?.isOn ?? true,
+            isAutoGenerateColliders = true,
         };
         var entity = currentModularTemplate is { isEntity: true };
         var entry = categoriesDropdown?.value ?? 0;
@@ -165,11 +165,9 @@ public partial class ItemEditor
                     weaponEditor.LoadDataConfiguration(modData.weaponData, originalTarget.transform);
                 }
             }
-            autoGenerationToggle?.SetIsOnWithoutNotify(modData.isAutoGenerateColliders);
-            if (!modData.isAutoGenerateColliders)
-            {
-                LoadColliders(modData);
-            }
+            LoadColliders(modData);
+            SetAutoGenerate(modData.isAutoGenerateColliders);
+            SetCollidersPreviewActive(!modData.isAutoGenerateColliders);
         }
         else if (itemModularTemplates.Concat(entitiesTemplates).FirstOrDefault(m => m.templateData?.itemId == modData.templatedID) is { } modular)
         {

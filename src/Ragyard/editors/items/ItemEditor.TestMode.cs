@@ -51,6 +51,7 @@ public partial class ItemEditor
                 savedCameraZoom = camera.orthographicSize;
             }
             moveToolManager?.sceneObject.SetActive(false);
+            SetCollidersPreviewActive(false);
             weaponEditor?.SetMovablePoints(false);
             weaponEditor?.SetAttachmentPointsActive(false);
             testItem = CreateItem();
@@ -78,6 +79,10 @@ public partial class ItemEditor
             if (moveToolManager?.target != null)
             {
                 moveToolManager.sceneObject.SetActive(true);
+            }
+            if (!isModular)
+            {
+                SetCollidersPreviewActive(true);
             }
         }
         SetTargetsActive(!value);

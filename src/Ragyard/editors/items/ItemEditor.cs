@@ -65,9 +65,6 @@ public partial class ItemEditor : Component
 
     public Dropdown? categoriesDropdown;
 
-    /// <summary>On: the collider is traced from the picture; off: the hand-made colliders are the item's.</summary>
-    public Toggle? autoGenerationToggle;
-
     /// <summary>Where test items, modular previews and the one-piece picture stand.</summary>
     public SceneObject? testSpawnPoint;
 
@@ -150,7 +147,11 @@ public partial class ItemEditor : Component
         pixelsPerUnitSlider?.onValueChanged.AddListener(SlidePixelsPerUnit);
         pixelsPerUnitField?.onEndEdit.AddListener(_ => TypePixelsPerUnit());
         categoriesDropdown?.onValueChanged.AddListener(ChooseCategory);
-        autoGenerationToggle?.onValueChanged.AddListener(ToggleGeneration);
+        if (collidersManager != null)
+        {
+            collidersManager.colliderSpawnPoint ??= testSpawnPoint;
+            collidersManager.pixelsPerUnit ??= () => mainTarget?.pixelsPerUnit ?? StartPixelsPerUnit;
+        }
         foreach (var panel in testModeActiveObjects)
         {
             panel.SetActive(false);

@@ -121,7 +121,8 @@ public sealed class ItemEditorTests : IDisposable
             editor.Nudge(new Vector2(0f, -4f));
         });
         Then(() => editor.ApplyIcon(GunPicture(16, 16)));
-        Then(() => editor.autoGenerationToggle!.isOn = false);
+        Then(() => editor.collidersManager!.autoGenerationToggle!.isOn = false);
+        Then(() => editor.collidersManager!.AddBox());
         Assert.Equal(states.Count - 1, history.undoCount);
         Assert.Equal(states.Distinct().Count(), states.Count);
 
