@@ -73,9 +73,9 @@ public static partial class ItemEditorScene
         y -= 42f;
 
         Label("Name", settings);
-        editor.nameField = Field(settings, "Name", "Untitled", ref y);
+        editor.nameField = Field(settings, "Item Name", "Untitled", ref y);
         Label("Description", settings);
-        editor.descriptionField = Field(settings, "Description", "What it is, in a line", ref y);
+        editor.descriptionField = Field(settings, "Item Description", "What it is, in a line", ref y);
         Label("Page", settings);
         var dropdown = UIFactory.CreateDropdown(settings, []);
         dropdown.sceneObject.name = "Page";

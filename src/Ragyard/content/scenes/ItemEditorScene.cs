@@ -285,7 +285,7 @@ public static partial class ItemEditorScene
             var index = pages.Count - 1;
             var tab = UIFactory.CreateButton(tabs, label);
             tab.sceneObject.name = "Tab " + label;
-            tab.GetComponent<LayoutElement>()!.preferredWidth = label.Length * 7f + 20f;
+            tab.GetComponent<LayoutElement>()!.preferredWidth = label.Length * 6.5f + 14f;
             if (tab.GetComponentInChildren<Text>() is { } text)
             {
                 text.fontSize = UIStyle.SmallFontSize;
@@ -310,6 +310,13 @@ public static partial class ItemEditorScene
         var colliderPanel = ItemColliderTemplates.BuildPanel(colliders, manager);
         (colliderPanel.GetComponent<LayoutElement>() ?? colliderPanel.AddComponent<LayoutElement>()).preferredHeight = colliderPanel.sizeDelta.Y;
         editor.collidersManager = manager;
+        // Three add buttons side by side in the panel's width.
+        foreach (var add in colliderPanel.transform.Find("Add Buttons")?.sceneObject.GetComponentsInChildren<Button>() ?? [])
+        {
+            var element = add.GetComponent<LayoutElement>() ?? add.AddComponent<LayoutElement>();
+            element.preferredWidth = 78f;
+            add.rectTransform.sizeDelta = new Vector2(78f, add.rectTransform.sizeDelta.Y);
+        }
         editor.modListContent = mine;
         editor.cellTemplate = TemplateCell();
         editor.modListTemplate = ModListCell();
