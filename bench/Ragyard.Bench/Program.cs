@@ -48,6 +48,7 @@ WorldSaveBench.Register(bench);
 YardBench.Register(bench);
 ArmedPeopleBench.Register(bench);
 BladesBench.Register(bench);
+ItemEditorBench.Register(bench);
 bench.Run();
 if (csv != null)
 {
