@@ -426,6 +426,10 @@ public partial class ItemEditor
         SetText(nameField, "");
         SetText(descriptionField, "");
         ResetColliders();
+        if (categoriesDropdown != null)
+        {
+            categoriesDropdown.interactable = true;
+        }
         SetCategoryEntry(0);
         if (spawnedModularPreview != null)
         {

@@ -333,7 +333,7 @@ public partial class ItemEditor : Component
             {
                 target.transform.localPosition = new Vector3(modularTemplate.offsets[i], 0f);
             }
-            if (modularTemplate.useOriginalPositions && part != main && root != null)
+            if (modularTemplate.useOriginalPositions && part.transform.parent != null && root != null)
             {
                 target.transform.localPosition = LocalIn(root.transform, part.transform);
             }
@@ -353,9 +353,14 @@ public partial class ItemEditor : Component
             }
         }
         currentTemplate = modularTemplate.templateData;
-        if (modularTemplate.isEntity)
+        if (modularTemplate.isEntity && categoriesDropdown != null)
         {
-            SetCategoryEntry(Array.IndexOf(availableCategories, entityCategory));
+            // A creature always goes on the living page: the choice is shown, not offered.
+            categoriesDropdown.interactable = false;
+            if (categoriesDropdown.captionText != null)
+            {
+                categoriesDropdown.captionText.text = CategoryName(entityCategory);
+            }
         }
         ShowTitle();
     }
