@@ -329,4 +329,51 @@ public sealed class ItemEditorTests : IDisposable
         Assert.Empty(Inventory.Instance!.ModCells("Blaster"));
         Assert.True(editor.modListEmptyInformation!.activeSelf);
     }
+    [Fact]
+    public void HandMadeCollidersAreTheTestItemsAndTheSavedOnes()
+    {
+        yard.Choose("Wooden Crate");
+        editor.ApplyPicture(GunPicture(40, 40));
+        var colliders = editor.collidersManager!;
+        colliders.AddBox();
+        colliders.AddCircle();
+        yard.Frame();
+        Assert.False(editor.isAutoGenerateColliders);
+
+        editor.SetTestMode(true);
+        var item = editor.testItem!;
+        Assert.Null(item.GetComponent<PolygonCollider>());
+        Assert.Single(item.GetComponents<BoxCollider>(), c => !c.isTrigger);
+        Assert.Single(item.GetComponents<CircleCollider>());
+        Assert.False(colliders.boxColliders[0].sceneObject.activeInHierarchy);
+        editor.SetTestMode(false);
+        Assert.True(colliders.boxColliders[0].sceneObject.activeInHierarchy);
+
+        var data = editor.BuildData();
+        Assert.False(data.isAutoGenerateColliders);
+        Assert.Single(data.boxColliders);
+        Assert.Single(data.circleColliders);
+    }
+
+    [Fact]
+    public void SharingPutsAPhotographOfTheItemBesideItsFileAndReplacesNothing()
+    {
+        MakeBlaster();
+        editor.SaveItem();
+        var folder = Persistence.TestDataFolder.Fresh();
+        File.WriteAllBytes(Path.Combine(folder, "Blaster.png"), [1, 2, 3]);
+        var before = EngineObject.FindObjectsOfType<PhysicalBehaviour>().Length;
+
+        var photo = ItemPhotograph.Save(editor.BuildData(), folder, editor)!;
+        ModImport.Export(ItemSaving.path + "Blaster" + ItemSaving.ending, folder, editor);
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(folder, "Blaster.png")));
+        Assert.Equal("Blaster (2).png", Path.GetFileName(photo));
+        var picture = ImageCodec.Decode(File.ReadAllBytes(photo));
+        Assert.Contains(picture.GetPixels32(), p => p.a > 0);
+        Assert.True(File.Exists(Path.Combine(folder, "Blaster" + ItemSaving.ending)));
+        yard.Frame();
+        Assert.Equal(before, EngineObject.FindObjectsOfType<PhysicalBehaviour>().Length);
+        Persistence.TestDataFolder.Delete(folder);
+    }
 }
