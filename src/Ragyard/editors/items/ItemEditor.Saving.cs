@@ -188,7 +188,8 @@ public partial class ItemEditor
                 {
                     target.boneTexture = bone;
                 }
-                target.isTextureLoaded = true;
+                // A part the file left as the template had it stays so: saved again, it is still empty.
+                target.isTextureLoaded = modular.isEntity || (i < pictures.Count && pictures[i] != null);
             }
             if (modular.isEntity)
             {

@@ -376,4 +376,81 @@ public sealed class ItemEditorTests : IDisposable
         Assert.Equal(before, EngineObject.FindObjectsOfType<PhysicalBehaviour>().Length);
         Persistence.TestDataFolder.Delete(folder);
     }
+    [Fact]
+    public void DeleteRemovesTheChosenColliderAndUndoBringsItBack()
+    {
+        yard.Choose("Wooden Crate");
+        editor.ApplyPicture(GunPicture(40, 40));
+        var colliders = editor.collidersManager!;
+        colliders.AddBox();
+        yard.Frame();
+        var box = colliders.boxColliders[0].sceneObject;
+        var handle = box.GetComponentsInChildren<SpriteRenderer>().First(r => r.sceneObject != box).transform.position.ToVector2();
+        Input.state.PressMouse(ScreenOf(handle));
+        yard.Frame();
+        Input.state.ReleaseMouse(ScreenOf(handle));
+        yard.Frame();
+
+        Input.state.TapKey(KeyCode.Delete);
+        yard.Frame();
+        yard.Frame();
+
+        Assert.Empty(colliders.boxColliders);
+        Assert.Empty(editor.BuildData().boxColliders);
+        history.Undo();
+        yard.Frame();
+        Assert.Single(editor.BuildData().boxColliders);
+    }
+    [Fact]
+    public void APartLeftAsTheTemplateHadItIsSavedEmptyAndOpensWithTheTemplatesPicture()
+    {
+        _ = yard;
+        var person = Catalogue.Find(100)!;
+        var modular = new ModularEditorTemplate { templateData = person, useOriginalPositions = true };
+        editor.itemModularTemplates = [modular];
+        editor.SelectModularTemplate(modular);
+        var second = editor.currentModularTargets[1];
+        var stock = second.spriteRenderer!.sprite;
+        editor.ApplyPicture(GunPicture(12, 20));
+        yard.Type(editor.nameField!, "Half");
+        Assert.True(editor.SaveItem());
+        var saved = editor.BuildData();
+        Assert.NotEmpty(saved.textures[0].bytes);
+        Assert.Empty(saved.textures[1].bytes);
+
+        editor.ResetParameters();
+        editor.EditItem(saved);
+
+        Assert.Same(stock, editor.currentModularTargets[1].spriteRenderer!.sprite);
+        Assert.Equal(12, editor.currentModularTargets[0].texture!.width);
+        Assert.Empty(editor.BuildData().textures[1].bytes);
+    }
+
+    [Fact]
+    public void ATemplateThatNeedsEveryPictureRefusesToSaveWhileOneIsMissing()
+    {
+        _ = yard;
+        var modular = new ModularEditorTemplate { templateData = Catalogue.Find(100)!, allTexturesMustBeChanged = true };
+        editor.SelectModularTemplate(modular);
+        editor.ApplyPicture(GunPicture());
+
+        Assert.False(editor.SaveItem());
+
+        Assert.Contains("Error: Not all textures have loaded", dialogue.informationText!.text);
+        Assert.Empty(ItemSaving.Files());
+    }
+
+    [Fact]
+    public void APhotographOfAPersonFramesEveryPart()
+    {
+        _ = yard;
+        var person = EngineObject.Instantiate(Catalogue.Find(100)!.prefab!, new Vector3(0, 3, 0), 0f);
+        var parts = ItemEditor.PartsOf(ItemEditor.MainPartOf(person)!);
+
+        var box = ItemPhotograph.BoundsOf(parts);
+
+        Assert.All(parts.SelectMany(p => p.GetComponentsInChildren<SpriteRenderer>()).Where(r => r.sprite != null),
+            r => Assert.True(box.Contains(r.bounds.min) && box.Contains(r.bounds.max), r.sceneObject.name + " is outside the photograph"));
+        Assert.True(box.size.Y > 1.5f);
+    }
 }
