@@ -8,8 +8,8 @@ using Ragyard.World;
 namespace Ragyard.Content.Scenes;
 
 /// <summary>
-/// Scene 0, the menu: the yard's sky and hills behind a column of choices (Play, Maps, the two
-/// editors greyed until they exist, Settings, Quit) and the list of custom maps. Canvas units of a
+/// Scene 0, the menu: the yard's sky and hills behind a column of choices (Play, Maps, the item
+/// editor, the map editor greyed until it exists, Settings, Quit) and the list of custom maps. Canvas units of a
 /// 1280×720 screen.
 /// </summary>
 public static class MenuScene
