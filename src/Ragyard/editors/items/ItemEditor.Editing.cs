@@ -309,7 +309,7 @@ public partial class ItemEditor
         {
             return;
         }
-        EditorPictures.TakeDropped(t => ApplyPicture(t));
+        TakeDropped();
         if (ppuBeforeSlide != null && !Input.GetMouseButton(0))
         {
             CommitPixelsPerUnit();
@@ -320,6 +320,24 @@ public partial class ItemEditor
         }
         HandleKeys();
         HandlePointer();
+    }
+
+    // A picture dropped on the window is the selected part's new picture; a custom item file
+    // dropped there is imported into the list.
+    private void TakeDropped()
+    {
+        if (EditorPictures.Instance is { isBusy: true } || !FileDrops.TryTake(out var dropped))
+        {
+            return;
+        }
+        if (dropped.EndsWith(ItemSaving.ending, StringComparison.OrdinalIgnoreCase))
+        {
+            ModImport.Import(dropped, this);
+        }
+        else
+        {
+            EditorPictures.Load(dropped, t => ApplyPicture(t));
+        }
     }
 
     private void HandleKeys()

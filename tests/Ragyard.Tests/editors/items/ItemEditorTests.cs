@@ -453,4 +453,29 @@ public sealed class ItemEditorTests : IDisposable
             r => Assert.True(box.Contains(r.bounds.min) && box.Contains(r.bounds.max), r.sceneObject.name + " is outside the photograph"));
         Assert.True(box.size.Y > 1.5f);
     }
+    [Fact]
+    public void ACustomItemFileDroppedOnTheEditorJoinsTheListAPictureBecomesThePartsPicture()
+    {
+        yard.Choose("Wooden Crate");
+        var folder = Persistence.TestDataFolder.Fresh();
+        var item = ShippedMods.Crate();
+        item.name = "Dropped Crate";
+        var file = Path.Combine(folder, "gift" + ItemSaving.ending);
+        File.WriteAllBytes(file, JsonRecords.ToJsonUtf8(item));
+        var picture = Path.Combine(folder, "plain.png");
+        File.WriteAllBytes(picture, ImageCodec.EncodePng(GunPicture(24, 24)));
+
+        FileDrops.Add([file, picture]);
+        for (var i = 0; i < 200 && (FileDrops.pendingCount > 0 || EditorPictures.Instance is { isBusy: true } || !editor.originalTarget!.isTextureLoaded); i++)
+        {
+            yard.Frame();
+            Thread.Sleep(1);
+        }
+        yard.Frame();
+
+        Assert.Contains(editor.spawnedModListCells, c => c.modData?.name == "Dropped Crate");
+        Assert.Equal(24, editor.originalTarget!.texture!.width);
+        Assert.True(editor.originalTarget.isTextureLoaded);
+        Persistence.TestDataFolder.Delete(folder);
+    }
 }
