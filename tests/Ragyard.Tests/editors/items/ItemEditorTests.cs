@@ -98,6 +98,20 @@ public sealed class ItemEditorTests : IDisposable
     }
 
     [Fact]
+    public void CtrlSSavesTheItem()
+    {
+        MakeBlaster("Keyed");
+        Input.state.KeyDown(KeyCode.LeftControl);
+        Input.state.TapKey(KeyCode.S);
+        yard.Frame();
+        Input.state.KeyUp(KeyCode.LeftControl);
+        yard.Frame();
+
+        Assert.True(File.Exists(ItemSaving.path + "Keyed" + ItemSaving.ending));
+        Assert.False(history.hasUnsavedChanges);
+    }
+
+    [Fact]
     public void UndoAndRedoWalkBackAndForthThroughEachStateOfTheItem()
     {
         yard.Choose("Pistol");

@@ -180,4 +180,27 @@ public sealed class WeaponEditorTests : IDisposable
 
         Assert.False(weapon.barrelPoint.activeSelf || weapon.grabPoint.activeSelf || weapon.weaponOptions.activeSelf);
     }
+    [Fact]
+    public void HandlesKeepTheirSizeOnScreenAndAreTakenAtAnyZoom()
+    {
+        yard.Choose("Pistol");
+        editor.ApplyPicture(GunPicture());
+        var muzzle = weapon.barrelPoint!;
+        var start = muzzle.transform.localScale.X;
+
+        // Zoomed out as far as the view may go over the grass.
+        Camera.main!.orthographicSize *= 3f;
+        Camera.main.transform.position = new Vector3(0f, 3f, -20f);
+        yard.Frame();
+        var far = muzzle.transform.localScale.X;
+        // A press a few screen pixels off the handle's centre still takes it when zoomed out.
+        var off = ScreenOf(muzzle) + new Vector2(4f, 3f);
+        Input.state.PressMouse(off);
+        yard.Frame();
+        Input.state.ReleaseMouse(off);
+        yard.Frame();
+
+        Assert.Equal(start * 3f, far, 3);
+        Assert.Equal(muzzle.transform, moveTool.target);
+    }
 }
