@@ -51,11 +51,34 @@ public partial class ItemEditor
         {
             SetIcon(target.spriteRenderer?.sprite, own: false);
         }
+        FrameInView(target);
         var after = PictureOf(target);
         var iconAfter = IconNow();
         history?.Record("Load picture",
             () => { RestorePicture(target, before); RestoreIcon(iconBefore); ShowPixelsPerUnit(ppuBefore); },
             () => { RestorePicture(target, after); RestoreIcon(iconAfter); ShowPixelsPerUnit(StartPixelsPerUnit); });
+    }
+
+    /// <summary>The fraction of the screen's width the picture may take between the side panels.</summary>
+    public const float ViewWidthShare = 0.45f;
+
+    // A picture larger than the view is zoomed out to, so the player sees all of it; the view never
+    // zooms in by itself.
+    private static void FrameInView(EditableTarget target)
+    {
+        var camera = CameraMovement.mainCamera ?? Camera.main;
+        if (camera == null || target.spriteRenderer?.sprite is not { } sprite)
+        {
+            return;
+        }
+        var size = sprite.bounds.size;
+        var needed = MathF.Max(size.Y * 0.6f, size.X * 0.5f / (camera.aspect * ViewWidthShare));
+        if (needed > camera.orthographicSize)
+        {
+            camera.orthographicSize = MathF.Min(needed, CameraMovement.Instance?.zoomMaxOrtho ?? 30f);
+            var p = target.transform.position;
+            camera.transform.position = new Vector3(p.X, MathF.Max(p.Y, camera.orthographicSize - 2f), camera.transform.position.Z);
+        }
     }
 
     /// <summary>A creature part's bone picture, shown when a wound goes deep.</summary>

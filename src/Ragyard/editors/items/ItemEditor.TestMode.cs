@@ -20,8 +20,13 @@ public partial class ItemEditor
     /// <summary>"Test" and "Back to editing".</summary>
     public void SetTestMode(bool value)
     {
-        if (value == isTestMode || (value && currentTemplate == null))
+        if (value == isTestMode)
         {
+            return;
+        }
+        if (value && currentTemplate == null)
+        {
+            Persistence.SharedFiles.Notice("Choose a template on the left first: test mode tries out the item you are making.");
             return;
         }
         isTestMode = value;
@@ -113,6 +118,11 @@ public partial class ItemEditor
         }
         var data = BuildData();
         var at = testSpawnPoint != null ? testSpawnPoint.transform.position : Vector3.Zero;
+        // A tall picture starts clear of the grass instead of inside it.
+        if (!isModular && originalTarget?.spriteRenderer?.sprite is { } sprite)
+        {
+            at.Y = MathF.Max(at.Y, sprite.bounds.extents.Y - sprite.bounds.center.Y + 0.2f);
+        }
         var root = Instantiate(template, new Vector3(at.X, at.Y, 0f), 0f);
         try
         {
