@@ -32,9 +32,9 @@ public static class ItemPhotograph
             }
             var parts = ItemEditor.PartsOf(main).Where(EngineObject.Exists).ToList();
             var box = BoundsOf(parts);
-            var layer = ContraptionManager.DefaultScreenshotLayer;
+            // Without a renderer (headless) the parts' sprites are composed on the CPU instead.
             return RenderBackend.current != null && camera != null
-                ? ContraptionPicture.Render(camera, layer, parts, box)
+                ? Render(camera, root, box)
                 : ContraptionPicture.Compose(parts, box);
         }
         catch (ImageDecodeException e)
@@ -45,6 +45,56 @@ public static class ItemPhotograph
         finally
         {
             EngineObject.DestroyImmediate(root);
+        }
+    }
+
+    /// <summary>
+    /// The item alone through <paramref name="camera"/>, at the screen's size: everything under
+    /// <paramref name="root"/> goes to the photograph layer while the camera, seeing only that
+    /// layer, frames <paramref name="box"/> with a margin.
+    /// </summary>
+    private static Texture Render(Camera camera, SceneObject root, Bounds box)
+    {
+        var layer = ContraptionManager.DefaultScreenshotLayer;
+        var moved = new List<(SceneObject so, int layer)>();
+        void Move(Transform t)
+        {
+            moved.Add((t.sceneObject, t.sceneObject.layer));
+            t.sceneObject.layer = layer;
+            foreach (var child in t.children)
+            {
+                Move(child);
+            }
+        }
+        Move(root.transform);
+        var width = Math.Max(1, Screen.width);
+        var height = Math.Max(1, Screen.height);
+        var target = new RenderTexture(width, height, 24) { name = "item photograph" };
+        try
+        {
+            camera.cullingMask = 1 << layer;
+            camera.clearFlags = CameraClearFlags.SolidColor;
+            camera.backgroundColor = Color.clear;
+            camera.targetTexture = target;
+            camera.sceneObject.SetActive(true);
+            camera.transform.position = new Vector3(box.center, camera.transform.position.Z);
+            var w = MathF.Max(box.size.X, 0.01f);
+            var h = MathF.Max(box.size.Y, 0.01f);
+            camera.orthographicSize = camera.aspect > w / h ? h / 1.5f : w / (camera.aspect * 1.5f);
+            camera.Render();
+            var picture = new Texture(width, height) { name = "item photograph" };
+            target.ReadPixels(picture);
+            return picture;
+        }
+        finally
+        {
+            camera.targetTexture = null;
+            target.Release();
+            camera.sceneObject.SetActive(false);
+            foreach (var (so, old) in moved)
+            {
+                so.layer = old;
+            }
         }
     }
 
