@@ -14,6 +14,9 @@ public partial class ItemEditor
     /// <summary>The sandbox's own shortcuts (its undo, delete, pause), which sleep while the editor's own are in use.</summary>
     public Component[] testModeComponents = [];
 
+    [NonSerialized] private bool pointsShownBeforeTest;
+    [NonSerialized] private bool attachmentsShownBeforeTest;
+
     /// <summary>The item built for test mode, while it stands.</summary>
     [NonSerialized] public SceneObject? testItem;
 
@@ -57,8 +60,10 @@ public partial class ItemEditor
             }
             moveToolManager?.sceneObject.SetActive(false);
             SetCollidersPreviewActive(false);
-            weaponEditor?.SetMovablePoints(false);
-            weaponEditor?.SetAttachmentPointsActive(false);
+            pointsShownBeforeTest = weaponEditor?.barrelPoint?.activeSelf ?? false;
+            attachmentsShownBeforeTest = weaponEditor?.attachmentPointsShown ?? false;
+            weaponEditor?.SetMovablePoints(false, keepMoveTool: true);
+            weaponEditor?.SetAttachmentPointsActive(false, keepMoveTool: true);
             testItem = CreateItem();
             inventoryPanel?.SetActive(true);
             inventoryCloseButton?.SetActive(true);
@@ -79,7 +84,8 @@ public partial class ItemEditor
             inventoryOpenButton?.SetActive(false);
             if (weaponEditor is { isWeaponActive: true } && !isModular)
             {
-                weaponEditor.SetMovablePoints(true);
+                weaponEditor.SetMovablePoints(pointsShownBeforeTest, keepMoveTool: true);
+                weaponEditor.SetAttachmentPointsActive(attachmentsShownBeforeTest, keepMoveTool: true);
             }
             if (moveToolManager?.target != null)
             {

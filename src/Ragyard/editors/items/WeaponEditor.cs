@@ -96,12 +96,18 @@ public class WeaponEditor : Component
     }
 
     /// <summary>Shows or hides the muzzle, ejector and grip handles (the ejector only on a gun that ejects cases).</summary>
-    public void SetMovablePoints(bool value)
+    public void SetMovablePoints(bool value) => SetMovablePoints(value, keepMoveTool: false);
+
+    /// <summary>As <see cref="SetMovablePoints(bool)"/>; <paramref name="keepMoveTool"/> leaves the move tool its target (test mode hides the handles for a while).</summary>
+    public void SetMovablePoints(bool value, bool keepMoveTool)
     {
         barrelPoint?.SetActive(value);
         shellPoint?.SetActive(value && hasShell);
         grabPoint?.SetActive(value);
-        MoveToolManager.Instance?.Clear();
+        if (!keepMoveTool)
+        {
+            MoveToolManager.Instance?.Clear();
+        }
     }
 
     public void SetWeaponOptionsActive(bool value)
@@ -112,13 +118,18 @@ public class WeaponEditor : Component
     }
 
     /// <summary>Shows or hides the attachment handles; either way the move tool lets go until a handle is pressed again.</summary>
-    public void SetAttachmentPointsActive(bool value)
+    public void SetAttachmentPointsActive(bool value) => SetAttachmentPointsActive(value, keepMoveTool: false);
+
+    public void SetAttachmentPointsActive(bool value, bool keepMoveTool)
     {
         foreach (var point in attachmentPoints)
         {
             point.SetActive(value);
         }
-        MoveToolManager.Instance?.Clear();
+        if (!keepMoveTool)
+        {
+            MoveToolManager.Instance?.Clear();
+        }
     }
 
     /// <summary>Whether the attachment handles are shown.</summary>

@@ -45,6 +45,12 @@ public sealed class WeaponEditorTests : IDisposable
         yard.Frame();
 
         Assert.Contains(gun.RayHit(), h => h.collider?.sceneObject == post);
+
+        // Back from the test yard the handles and the move tool are as they were.
+        editor.SetTestMode(false);
+        Assert.True(muzzle.activeSelf);
+        Assert.Equal(muzzle.transform, moveTool.target);
+        Assert.True(moveTool.sceneObject.activeSelf);
     }
 
     [Theory]
