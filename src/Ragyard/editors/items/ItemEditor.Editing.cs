@@ -330,6 +330,12 @@ public partial class ItemEditor
     {
         if (isTestMode)
         {
+            // Escape leaves the test yard, unless it is closing something of the yard's own first.
+            if (Input.GetKeyDown(KeyCode.Escape) && !DialogueManager.IsDialogueOpen && !Tools.ContextMenu.isContextOpened
+                && FileBrowser.Instance is not { isOpen: true } && !UIInput.isTextFieldFocused)
+            {
+                SetTestMode(false);
+            }
             return;
         }
         TakeDropped();
