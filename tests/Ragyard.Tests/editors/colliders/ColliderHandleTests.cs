@@ -120,6 +120,27 @@ public sealed class ColliderHandleTests
     }
 
     [Fact]
+    public void AMovedPolygonSavesItsCornersWhereTheyNowStand()
+    {
+        using var yard = new ColliderEditorYard();
+        yard.manager.AddPolygon();
+        yard.Frame();
+        var polygon = yard.LastPolygon;
+        yard.DragHandle(polygon, "Corner 3", new Vector2(0.5f, 0.5f));
+        yard.DragHandle(polygon, "Move", new Vector2(-1f, 0.25f));
+
+        var saved = Assert.Single(yard.manager.SavePolygonColliders()).points;
+        Vector2[] expected = [new(-1.5f, -0.25f), new(-0.5f, -0.25f), new(0f, 1.25f), new(-1.5f, 0.75f)];
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.True(Vector2.Distance(expected[i], saved[i]) < 1e-3f, $"corner {i}: {saved[i]} instead of {expected[i]}");
+        }
+        // The move handle stays in the middle of the shape.
+        var middle = polygon.transform.Find("Move")!.localPosition.ToVector2();
+        Assert.True(Vector2.Distance(new Vector2(0.125f, 0.125f), middle) < 1e-3f, $"the move handle is at {middle}");
+    }
+
+    [Fact]
     public void ArrowKeysNudgeTheSelectedHandleByOnePixelOrTenWithShift()
     {
         // 50 pixels per unit: one pixel is 0.02.
