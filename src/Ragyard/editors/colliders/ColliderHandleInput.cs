@@ -114,15 +114,22 @@ public sealed class ColliderHandleInput : SceneSystem
             return;
         }
         var screen = Input.mousePosition.ToVector2();
-        // Of handles on one spot, the newest wins: it is drawn on top.
         ColliderHandle? best = null;
         var bestDistance = float.MaxValue;
+        var bestOrder = 0UL;
         foreach (var h in handles)
         {
-            if (h.isActiveAndEnabled && h.sceneObject.activeInHierarchy && h.HitTest(camera, screen, out var d) && d <= bestDistance)
+            if (!h.isActiveAndEnabled || !h.sceneObject.activeInHierarchy || !h.HitTest(camera, screen, out var d))
+            {
+                continue;
+            }
+            // Of handles on one spot (every new collider starts at the same place) the one drawn on top wins.
+            var order = h.GetComponent<Renderer>()?.sortingKey ?? 0UL;
+            if (best == null || d < bestDistance - 0.25f || (d <= bestDistance + 0.25f && order > bestOrder))
             {
                 best = h;
                 bestDistance = d;
+                bestOrder = order;
             }
         }
         Select(best);

@@ -120,6 +120,19 @@ public sealed class ColliderHandleTests
     }
 
     [Fact]
+    public void OfHandlesOnOneSpotThePressTakesTheOneDrawnOnTop()
+    {
+        using var yard = new ColliderEditorYard();
+        yard.manager.AddBox();
+        yard.manager.AddCircle();
+        yard.Frame();
+        // Both move handles sit on the spawn point; the circle came last and is drawn over the box.
+        yard.Drag(yard.spawn, yard.spawn + new Vector2(1f, 0f));
+        Assert.Equal(yard.spawn + new Vector2(1f, 0f), yard.LastCircle.transform.position.ToVector2());
+        Assert.Equal(yard.spawn, yard.LastBox.transform.position.ToVector2());
+    }
+
+    [Fact]
     public void AMovedPolygonSavesItsCornersWhereTheyNowStand()
     {
         using var yard = new ColliderEditorYard();
