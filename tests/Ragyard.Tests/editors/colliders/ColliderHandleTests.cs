@@ -176,6 +176,21 @@ public sealed class ColliderHandleTests
         yard.Tap(KeyCode.UpArrow, shift: true);
         Assert.Equal(0.2f, Assert.Single(yard.manager.SaveBoxColliders()).offset.Y, 4);
 
+        // Held, the key repeats; the whole hold is one edit.
+        var edits = yard.history.undoCount;
+        var before = box.transform.position.X;
+        ColliderEditorYard.input.KeyDown(KeyCode.RightArrow);
+        for (var i = 0; i < 50; i++)
+        {
+            yard.Frame();
+        }
+        ColliderEditorYard.input.KeyUp(KeyCode.RightArrow);
+        yard.Frame();
+        Assert.InRange((box.transform.position.X - before) / 0.02f, 11.5f, 13.5f);
+        Assert.Equal(edits + 1, yard.history.undoCount);
+        yard.history.Undo();
+        Assert.Equal(before, box.transform.position.X, 4);
+
         yard.Tap(KeyCode.Delete);
         Assert.Empty(yard.manager.boxColliders);
         Assert.Empty(yard.manager.SaveBoxColliders());
