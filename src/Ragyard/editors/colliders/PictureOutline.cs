@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Ragyard.Engine;
 
 namespace Ragyard.Editors;
@@ -18,11 +17,6 @@ public static class PictureOutline
 
     private const byte Opaque = 128;
 
-    private sealed record Key(int version, Rect rect, Vector2 pivot, float pixelsPerUnit);
-
-    // The same picture spawned again takes the outline it had: one trace per picture and version.
-    private static readonly ConditionalWeakTable<Texture, Tuple<Key, Vector2[][]>> cache = new();
-
     /// <summary>The outlines of <paramref name="sprite"/>'s opaque pixels in its local units (pivot at the origin).</summary>
     public static Vector2[][] Trace(Sprite sprite)
     {
@@ -33,24 +27,12 @@ public static class PictureOutline
         {
             return PolygonCollider.FromSprite(sprite);
         }
-        var texture = sprite.texture;
-        var key = new Key(texture.version, rect, sprite.pivot, sprite.pixelsPerUnit);
-        lock (cache)
-        {
-            if (cache.TryGetValue(texture, out var known) && known.Item1 == key)
-            {
-                return Copy(known.Item2);
-            }
-        }
+        // Nothing is kept between calls: gathering a large picture costs a few milliseconds, and a
+        // cache would be state shared by every scene.
         var cell = (side + MaxTracedSide - 1) / MaxTracedSide;
-        var coarse = Gather(texture, rect, cell);
-        var traced = PolygonCollider.CreateFromTexture(coarse, new Rect(0, 0, coarse.width, coarse.height),
+        var coarse = Gather(sprite.texture, rect, cell);
+        return PolygonCollider.CreateFromTexture(coarse, new Rect(0, 0, coarse.width, coarse.height),
             sprite.pivot / cell, sprite.pixelsPerUnit / cell, tolerancePixels: 1f);
-        lock (cache)
-        {
-            cache.AddOrUpdate(texture, Tuple.Create(key, traced));
-        }
-        return Copy(traced);
     }
 
     /// <summary>A picture of one pixel per <paramref name="cell"/> × <paramref name="cell"/> block: opaque where at least half the block is.</summary>
@@ -93,15 +75,5 @@ public static class PictureOutline
         }
         coarse.Apply();
         return coarse;
-    }
-
-    private static Vector2[][] Copy(Vector2[][] source)
-    {
-        var copy = new Vector2[source.Length][];
-        for (var i = 0; i < source.Length; i++)
-        {
-            copy[i] = (Vector2[])source[i].Clone();
-        }
-        return copy;
     }
 }
