@@ -492,4 +492,20 @@ public sealed class ItemEditorTests : IDisposable
         Assert.True(editor.originalTarget.isTextureLoaded);
         Persistence.TestDataFolder.Delete(folder);
     }
+    [Fact]
+    public void AnItemThatListensForItsCustomDataHearsOnceWhenTheBuildIsComplete()
+    {
+        yard.Choose("Wooden Crate");
+        editor.ApplyPicture(GunPicture(30, 30));
+        var data = editor.BuildData();
+        var crate = EngineObject.Instantiate(Catalogue.Find(0)!.prefab!, new Vector3(0, 3, 0), 0f);
+        var heard = new List<int>();
+        crate.AddComponent<ModifiableItem>().onModified.AddListener(() =>
+            heard.Add(crate.GetComponent<SpriteRenderer>()!.sprite!.texture.width));
+
+        SpawnManager.LoadModData(crate, data, "Crate");
+
+        // Once, and after the picture was applied.
+        Assert.Equal([30], heard);
+    }
 }
