@@ -411,6 +411,7 @@ public static partial class ItemEditorScene
         caption.sceneObject.name = "Name";
         caption.raycastTarget = false;
         caption.rectTransform.Stretch(66, 30, 8, 6);
+        caption.wrap = false;
         var cell = root.AddComponent<EditorTemplateCell>();
         cell.itemImage = icon;
         cell.nameText = caption;

@@ -86,6 +86,24 @@ public class EditorTemplateCell : Component
         });
     }
 
+    /// <summary>
+    /// <paramref name="text"/> as one line of <paramref name="caption"/>'s width, cut short with an
+    /// ellipsis when longer: a long name would otherwise wrap down over the cell's buttons.
+    /// </summary>
+    public static string OneLine(string text, Text caption)
+    {
+        var width = caption.rectTransform.rect.width;
+        var size = caption.fontSize;
+        if (width <= 0f || TextLayout.Width(text, size, caption.fontStyle) <= width)
+        {
+            return text;
+        }
+        const string ellipsis = "…";
+        var room = width - TextLayout.Width(ellipsis, size, caption.fontStyle);
+        var keep = room > 0f ? TextLayout.FitCount(text, size, caption.fontStyle, room) : 0;
+        return text[..Math.Min(keep, text.Length)].TrimEnd() + ellipsis;
+    }
+
     /// <summary>Sizes the photograph's background to the camera's view, centred on it.</summary>
     public static void SetPreviewBackground(Camera screenshotCamera, SpriteRenderer background)
     {

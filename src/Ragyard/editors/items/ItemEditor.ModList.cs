@@ -33,7 +33,7 @@ public partial class ItemEditor
         cell.editor = this;
         if (cell.nameText != null)
         {
-            cell.nameText.text = modData.name;
+            cell.nameText.text = EditorTemplateCell.OneLine(modData.name, cell.nameText);
         }
         if (cell.itemImage != null)
         {

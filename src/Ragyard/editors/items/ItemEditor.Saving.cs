@@ -30,6 +30,17 @@ public partial class ItemEditor
             return false;
         }
         var data = BuildData();
+        if (string.IsNullOrWhiteSpace(data.name))
+        {
+            data.name = ItemSaving.UntitledName;
+        }
+        // What is written must open again: a name that cannot be a file's, or numbers the game
+        // refuses, are told now rather than found missing from the Mods page at the next start.
+        if (!ModItemFile.TryParse(JsonRecords.ToJsonUtf8(data), out _, out var fault))
+        {
+            SharedFiles.Notice("Error: " + ModItemCheck.Printable(data.name) + " cannot be saved: " + fault + ".");
+            return false;
+        }
         if (!ItemSaving.SaveItem(data))
         {
             return false;

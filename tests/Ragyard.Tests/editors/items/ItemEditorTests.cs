@@ -193,25 +193,38 @@ public sealed class ItemEditorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "a/b", "Error: Load a picture")]
-    [InlineData(true, "a/b", null)]
-    [InlineData(true, "..", null)]
-    public void AnItemThatCannotBeSavedWritesNothing(bool picture, string name, string? told)
+    [InlineData(false, "a/b", null, "Error: Load a picture")]
+    [InlineData(true, "a/b", null, "cannot be a file name")]
+    [InlineData(true, "..", null, "cannot be a file name")]
+    [InlineData(true, "Long", 101, "longer than 100 letters")]
+    [InlineData(true, "Gun", 0, "bullets a shot")]
+    [InlineData(true, "Gun", 65, "bullets a shot")]
+    public void AnItemThatCannotBeSavedWritesNothing(bool picture, string name, int? number, string told)
     {
-        yard.Choose("Wooden Crate");
+        yard.Choose(name == "Gun" ? "Pistol" : "Wooden Crate");
         if (picture)
         {
             editor.ApplyPicture(GunPicture());
         }
-        yard.Type(editor.nameField!, name);
+        if (name == "Long")
+        {
+            // Pasted past the field's limit: what the field holds is what would be saved.
+            name = new string('L', number!.Value);
+            editor.nameField!.SetTextWithoutNotify(name);
+        }
+        else
+        {
+            yard.Type(editor.nameField!, name);
+        }
+        if (name == "Gun")
+        {
+            yard.Type(weapon.bulletPerShotField!, number!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
 
         Assert.False(editor.SaveItem());
 
         Assert.Empty(ItemSaving.Files());
-        if (told != null)
-        {
-            Assert.Contains(told, dialogue.informationText!.text);
-        }
+        Assert.Contains(told, dialogue.informationText!.text);
         Assert.DoesNotContain("successfully saved", dialogue.isOpen ? dialogue.informationText!.text : "");
     }
 
@@ -507,5 +520,23 @@ public sealed class ItemEditorTests : IDisposable
 
         // Once, and after the picture was applied.
         Assert.Equal([30], heard);
+    }
+
+    [Theory]
+    [InlineData("Lamp", false)]
+    [InlineData("Lantern With A Really Long Name That Goes On And On Past The Buttons", true)]
+    [InlineData("AnUnbrokenNameOfManyLettersWithoutASingleSpaceBetweenThemAtAll", true)]
+    public void AListedItemsNameStaysOnOneLineAboveItsButtons(string name, bool cut)
+    {
+        MakeBlaster(name);
+        editor.SaveItem();
+        yard.Frame();
+
+        var caption = editor.spawnedModListCells.Single(c => c.modData!.name == name).nameText!;
+        var width = caption.rectTransform.rect.width;
+        Assert.Single(TextLayout.Lines(caption.text, caption.fontSize, caption.fontStyle, width));
+        Assert.True(TextLayout.Width(caption.text, caption.fontSize, caption.fontStyle) <= width);
+        Assert.Equal(cut, caption.text != name);
+        Assert.StartsWith(cut ? caption.text.TrimEnd('…') : name, name);
     }
 }
