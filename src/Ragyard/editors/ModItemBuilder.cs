@@ -51,6 +51,26 @@ internal static class ModItemBuilder
         newItem.GetComponent<ModifiableItem>()?.CallEvent();
     }
 
+    /// <summary>
+    /// A body part keeps its template's box, grown or shrunk with its picture. A creature's
+    /// pictures reach past its joints, so an outline traced from them makes legs too long and
+    /// limbs too thick for the body to stand: it folds up as soon as it lands. The same box
+    /// also keeps the collisions the body ignores between its own parts.
+    /// </summary>
+    private static BoxCollider? ScaledBodyBox(PhysicalBehaviour part, Vector2? templateSize)
+    {
+        var box = part.GetComponents<BoxCollider>().FirstOrDefault(c => !c.isTrigger);
+        var now = part.spriteRenderer?.sprite?.bounds.size;
+        if (box == null || templateSize is not { X: > 0f, Y: > 0f } before || now is not { } after)
+        {
+            return null;
+        }
+        var scale = new Vector2(after.X / before.X, after.Y / before.Y);
+        box.size *= scale;
+        box.offset *= scale;
+        return box;
+    }
+
     /// <summary>The parts in the order the file's lists use: the main part first when the part list lacks it.</summary>
     public static List<PhysicalBehaviour> PartOrder(PhysicalBehaviour main, ModularObject modular)
     {
@@ -88,12 +108,13 @@ internal static class ModItemBuilder
             {
                 continue;
             }
+            var templateSize = part.spriteRenderer?.sprite?.bounds.size;
             if (i < pictures.Length && pictures[i] is { } picture && part.spriteRenderer != null)
             {
                 part.spriteRenderer.sprite = picture;
             }
             var old = part.GetComponent<Collider>();
-            var collider = ItemAPI.GenerateCollision(part.sceneObject);
+            Collider? collider = part.living != null && ScaledBodyBox(part, templateSize) is { } box ? box : ItemAPI.GenerateCollision(part.sceneObject);
             if (collider != null && part.lumbagableBehaviour != null)
             {
                 part.lumbagableBehaviour._collider = collider;

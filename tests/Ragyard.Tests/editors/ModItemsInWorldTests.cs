@@ -319,7 +319,7 @@ public sealed class ModItemsInWorldTests : IDisposable
     }
 
     [Fact]
-    public void APersonsCustomItemChangesOnlyTheStoredPicturesAndBloodAndTracesEveryPart()
+    public void APersonsCustomItemChangesOnlyTheStoredPicturesAndBloodAndFitsEachPartsBoxToItsPicture()
     {
         var person = Catalogue.Find(100)!;
         var picture = ImageCodec.Decode(Png(12, 16));
@@ -330,7 +330,7 @@ public sealed class ModItemsInWorldTests : IDisposable
             templatedID = 100,
             textures = [new ItemTextureData { bytes = ImageCodec.EncodePng(picture), pixelsPerUnit = 50 }],
             entityData = new EntityData { juiceColor = new() { r = 0.1f, g = 0.8f, b = 0.2f } },
-            // Stored colliders of a person are ignored: every part is traced.
+            // Stored colliders of a person are ignored: each part keeps its own box, sized to its picture.
             boxColliders = [new BoxColliderData { size = new Vector2(5f, 5f) }],
         };
         Write(ItemSaving.path, d.name + ItemSaving.ending, d);
@@ -355,9 +355,15 @@ public sealed class ModItemsInWorldTests : IDisposable
         {
             Assert.Equal(new Color(0.1f, 0.8f, 0.2f, 1f), part.living!.woundBehaviour!.woundColor);
             Assert.True(part.living.isChangeParticleColor);
-            Assert.IsType<PolygonCollider>(Assert.Single(part.GetComponents<Collider>(), c => !c.isTrigger));
-            Assert.Contains(part.GetComponent<PolygonCollider>()!, part.living.livingPart!.humanBeh!.bodyParts);
+            var box = Assert.IsType<BoxCollider>(Assert.Single(part.GetComponents<Collider>(), c => !c.isTrigger));
+            Assert.Contains(box, part.living.livingPart!.humanBeh!.bodyParts);
         }
+        var mainTemplate = template[parts.IndexOf(main)];
+        var grown = main.spriteRenderer.sprite.bounds.size / mainTemplate.GetComponent<SpriteRenderer>()!.sprite!.bounds.size;
+        var expected = mainTemplate.GetComponent<BoxCollider>()!.size * grown;
+        Assert.Equal(expected.X, main.GetComponent<BoxCollider>()!.size.X, 4);
+        Assert.Equal(expected.Y, main.GetComponent<BoxCollider>()!.size.Y, 4);
+        Assert.Equal(otherTemplate.GetComponent<BoxCollider>()!.size, other.GetComponent<BoxCollider>()!.size);
         Assert.DoesNotContain(parts.SelectMany(p => p.GetComponents<BoxCollider>()), b => b.size == new Vector2(5f, 5f));
     }
 

@@ -539,4 +539,27 @@ public sealed class ItemEditorTests : IDisposable
         Assert.Equal(cut, caption.text != name);
         Assert.StartsWith(cut ? caption.text.TrimEnd('…') : name, name);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACustomPersonStandsOnItsFeetInTestMode(bool newHead)
+    {
+        _ = yard;
+        editor.SelectModularTemplate(editor.entitiesTemplates.Single(t => t.templateData!.itemId == 100));
+        if (newHead)
+        {
+            editor.SelectModularTarget(editor.currentModularTargets.Single(t => t.sceneObject.name == "Part Head"));
+            editor.ApplyPicture(GunPicture(18, 16));
+            yard.Type(editor.pixelsPerUnitField!, "50");
+        }
+        editor.SetTestMode(true);
+        var person = EngineObject.FindObjectsOfType<Ragyard.Creatures.HumanoidBehaviour>().Single();
+
+        yard.Run(2f);
+
+        Assert.False(person.mainLivingPart!.isKnockout);
+        var head = person.bodyParts.Single(c => c.sceneObject.name == "Head");
+        Assert.True(head.transform.position.Y > 1.2f, $"the head is down at {head.transform.position.Y}");
+    }
 }
