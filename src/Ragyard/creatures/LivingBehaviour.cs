@@ -391,6 +391,13 @@ public class LivingBehaviour : Component
             return null;
         }
         var spawned = Instantiate(template, pos, rotation);
+        TintEffect(spawned);
+        return spawned;
+    }
+
+    /// <summary>Gives an effect of this part's blood the creature's own colour, when it has one.</summary>
+    public void TintEffect(SceneObject spawned)
+    {
         var effect = spawned.GetComponent<ParticleSystem>();
         if (isChangeParticleColor && effect != null)
         {
@@ -405,7 +412,6 @@ public class LivingBehaviour : Component
                 effect.main.startColor = changedParticleColor;
             }
         }
-        return spawned;
     }
 
     public override void OnCollisionEnter(Collision collision)

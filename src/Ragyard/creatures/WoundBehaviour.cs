@@ -280,6 +280,8 @@ public class WoundBehaviour : Component
             return null;
         }
         var particle = Instantiate(template, position, 0f);
+        // A custom creature bleeds in its own colour, not the template's.
+        physicalBehaviour?.living?.TintEffect(particle);
         if (rotationVector.LengthSquared() < 1e-10f)
         {
             if (MathF.Cos(rotationY * Mathf.Deg2Rad) < 0f)

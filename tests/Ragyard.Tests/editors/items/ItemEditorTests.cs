@@ -562,4 +562,25 @@ public sealed class ItemEditorTests : IDisposable
         var head = person.bodyParts.Single(c => c.sceneObject.name == "Head");
         Assert.True(head.transform.position.Y > 1.2f, $"the head is down at {head.transform.position.Y}");
     }
+
+    [Fact]
+    public void ACustomPersonsWoundsBleedAndSprayInItsBloodColour()
+    {
+        _ = yard;
+        editor.SelectModularTemplate(editor.entitiesTemplates.Single(t => t.templateData!.itemId == 100));
+        var green = new Color(0.1f, 0.8f, 0.2f, 1f);
+        editor.entityJuiceColor = green;
+        editor.SetTestMode(true);
+        var head = EngineObject.FindObjectsOfType<Ragyard.Creatures.HumanoidBehaviour>().Single()
+            .bodyParts.Single(c => c.sceneObject.name == "Head").GetComponent<PhysicalBehaviour>()!;
+
+        var trickle = head.living!.woundBehaviour!.CreateParticle(head.transform.position, Vector2.Zero, 0f)!;
+        var spray = head.living.SpawnHitParticle(head.transform.position, 0f)!;
+
+        foreach (var effect in new[] { trickle, spray })
+        {
+            var colour = effect.GetComponent<ParticleSystem>()!.main.startColor;
+            Assert.Equal(green, colour.mode == ParticleSystemGradientMode.TwoColors ? colour.colorMin : colour.color);
+        }
+    }
 }
