@@ -310,6 +310,14 @@ public static partial class ItemEditorScene
         var colliderPanel = ItemColliderTemplates.BuildPanel(colliders, manager);
         (colliderPanel.GetComponent<LayoutElement>() ?? colliderPanel.AddComponent<LayoutElement>()).preferredHeight = colliderPanel.sizeDelta.Y;
         editor.collidersManager = manager;
+        editor.collidersPanel = colliderPanel.sceneObject;
+        var partsNotice = UIFactory.CreateText(colliders, "The parts of a person, or of an item of several pieces, each get a collider fitted to their own picture.",
+            UIStyle.SmallFontSize, TextAnchor.MiddleCenter, UIStyle.textDim);
+        partsNotice.sceneObject.name = "Part Colliders Notice";
+        partsNotice.wrap = true;
+        partsNotice.sceneObject.AddComponent<LayoutElement>().preferredHeight = 80;
+        partsNotice.sceneObject.SetActive(false);
+        editor.partCollidersNotice = partsNotice.sceneObject;
         // Three add buttons side by side in the panel's width.
         foreach (var add in colliderPanel.transform.Find("Add Buttons")?.sceneObject.GetComponentsInChildren<Button>() ?? [])
         {

@@ -9,6 +9,12 @@ public partial class ItemEditor
 {
     public ItemEditorCollidersManager? collidersManager;
 
+    /// <summary>The collider tools: shown for a one-piece item or a gun, whose colliders can be hand-made.</summary>
+    public SceneObject? collidersPanel;
+
+    /// <summary>Shown in the tools' place for a person or an item of several parts, whose parts trace their own.</summary>
+    public SceneObject? partCollidersNotice;
+
     /// <summary>True when the item's collider is traced from its picture.</summary>
     public bool isAutoGenerateColliders => collidersManager?.isAutoGenerateColliders ?? true;
 
@@ -42,6 +48,14 @@ public partial class ItemEditor
     {
         collidersManager?.RemoveAll();
         collidersManager?.SetAutoGenerate(true);
+    }
+
+    // Items of several parts never use hand-made colliders: boxes drawn over them would be
+    // saved for nothing, so the tools give way to a word on what the parts do instead.
+    private void ShowColliderTools(bool handMade)
+    {
+        collidersPanel?.SetActive(handMade);
+        partCollidersNotice?.SetActive(!handMade);
     }
 
     private void SetAutoGenerate(bool value) => collidersManager?.SetAutoGenerate(value);

@@ -265,6 +265,7 @@ public partial class ItemEditor : Component
     public void SelectTemplate(ItemData itemData)
     {
         ArgumentNullException.ThrowIfNull(itemData);
+        ShowColliderTools(true);
         weaponEditor?.Hide();
         currentTarget = originalTarget;
         if (originalTarget == null)
@@ -294,6 +295,8 @@ public partial class ItemEditor : Component
     public void SelectModularTemplate(ModularEditorTemplate modularTemplate)
     {
         ArgumentNullException.ThrowIfNull(modularTemplate);
+        ResetColliders();
+        ShowColliderTools(false);
         originalTarget?.sceneObject.SetActive(false);
         loadTextureLocker?.SetActive(false);
         weaponEditor?.Hide();

@@ -583,4 +583,25 @@ public sealed class ItemEditorTests : IDisposable
             Assert.Equal(green, colour.mode == ParticleSystemGradientMode.TwoColors ? colour.colorMin : colour.color);
         }
     }
+
+    [Fact]
+    public void HandMadeColliderToolsAreOfferedOnlyForItemsOfOnePiece()
+    {
+        yard.Choose("Wooden Crate");
+        editor.ApplyPicture(GunPicture());
+        editor.collidersManager!.AddBox();
+        Assert.True(editor.collidersPanel!.activeSelf);
+
+        editor.SelectModularTemplate(editor.entitiesTemplates.Single(t => t.templateData!.itemId == 100));
+
+        // Nothing drawn for the crate is left over the person, and nothing can be drawn on it.
+        Assert.False(editor.collidersPanel.activeSelf);
+        Assert.True(editor.partCollidersNotice!.activeSelf);
+        Assert.Empty(editor.collidersManager.boxColliders);
+        Assert.True(editor.isAutoGenerateColliders);
+
+        yard.Choose("Pistol");
+        Assert.True(editor.collidersPanel.activeSelf);
+        Assert.False(editor.partCollidersNotice.activeSelf);
+    }
 }
