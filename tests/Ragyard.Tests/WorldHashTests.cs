@@ -11,7 +11,7 @@ namespace Ragyard.Tests;
 public sealed class WorldHashTests
 {
     /// <summary>The hash of <see cref="RunYard"/>'s world.</summary>
-    private const ulong Recorded = 0x3E4DFF3A2409F372UL;
+    private const ulong Recorded = 0x7D26866B71F99525UL;
 
     [Fact]
     public void TheScriptedYardEndsInTheRecordedWorld()

@@ -314,6 +314,34 @@ public sealed partial class Rigidbody
     }
 
     /// <summary>Writes the pose the solver gave an awake body back into its transform.</summary>
+    /// <summary>Seconds the body has been still while awake (see <see cref="RestRule"/>).</summary>
+    [NonSerialized] internal float stillTime;
+
+    [NonSerialized] internal float reach = -1f;
+
+    /// <summary>How far the body's shapes reach from its centre of mass: what turns its spin into the speed of its farthest point.</summary>
+    internal float Reach()
+    {
+        if (reach < 0f)
+        {
+            var b = body!;
+            var centre = b.WorldCenter;
+            var r = 0f;
+            foreach (var f in b.FixtureList)
+            {
+                for (var i = 0; i < f.ProxyCount; i++)
+                {
+                    var box = f.Proxies[i].AABB;
+                    var x = MathF.Max(MathF.Abs(box.LowerBound.X - centre.X), MathF.Abs(box.UpperBound.X - centre.X));
+                    var y = MathF.Max(MathF.Abs(box.LowerBound.Y - centre.Y), MathF.Abs(box.UpperBound.Y - centre.Y));
+                    r = MathF.Max(r, MathF.Sqrt(x * x + y * y));
+                }
+            }
+            reach = r;
+        }
+        return reach;
+    }
+
     internal void PostStep()
     {
         var b = body!;

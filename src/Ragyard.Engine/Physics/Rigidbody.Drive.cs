@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 
 namespace Ragyard.Engine;
@@ -11,6 +12,27 @@ namespace Ragyard.Engine;
 public sealed partial class Rigidbody
 {
     [NonSerialized] private AngleJoint? rotationDrive;
+
+    // The target last asked for while awake: a body that fell asleep driven there is not woken by
+    // the same target again, whatever pose it rests in (a still person may rest a little off their
+    // pose, and waking them for it every step would never let them rest).
+    [NonSerialized] private float restingTarget = float.NaN;
+
+    // A part held away from its target by something it presses on gives up after a while and keeps
+    // the pose it is held in, instead of pushing against the obstacle every step for ever.
+    [NonSerialized] private float closestMiss;
+    [NonSerialized] private float missingFor;
+    [NonSerialized] private float heldAngle = float.NaN;
+    [NonSerialized] private float heldFor;
+
+    /// <summary>Degrees off its target from which a driven part that makes no progress counts as held away.</summary>
+    public const float GiveUpAngle = 3f;
+
+    /// <summary>Seconds a pressed part pushes towards its target without getting closer before it keeps the pose it is in.</summary>
+    public const float GiveUpTime = 0.5f;
+
+    // How far the asked target or the body may move from the kept pose before the drive tries again.
+    private const float RetryAngle = 6f;
 
     /// <summary>
     /// For the coming step, turns the body towards <paramref name="angle"/> degrees the shorter way
@@ -28,14 +50,21 @@ public sealed partial class Rigidbody
         {
             return;
         }
+        var driving = rotationDrive is { Enabled: true };
+        if (!b.Awake)
+        {
+            var asked = driving && !float.IsNaN(restingTarget) ? restingTarget : b.Rotation * Mathf.Rad2Deg;
+            if (MathF.Abs(Mathf.DeltaAngle(asked, angle)) <= wakeAngle)
+            {
+                return;
+            }
+        }
+        restingTarget = angle;
+        angle = GiveUpWhenHeld(b, angle, driving);
         var d = Mathf.Repeat(angle - b.Rotation * Mathf.Rad2Deg, 360f);
         if (d > 180f)
         {
             d -= 360f;
-        }
-        if (!b.Awake && MathF.Abs(d) <= wakeAngle)
-        {
-            return;
         }
         if (rotationDrive == null)
         {
@@ -71,6 +100,9 @@ public sealed partial class Rigidbody
     /// </summary>
     public void StopRotationDrive()
     {
+        restingTarget = float.NaN;
+        heldAngle = float.NaN;
+        missingFor = 0f;
         if (rotationDrive is { Enabled: true })
         {
             rotationDrive.Enabled = false;
@@ -79,6 +111,66 @@ public sealed partial class Rigidbody
                 body.Awake = true;
             }
         }
+    }
+
+    /// <summary>
+    /// The angle the drive aims at this step: <paramref name="angle"/>, or the pose the body is held
+    /// in once it has pushed towards <paramref name="angle"/> for <see cref="GiveUpTime"/> without
+    /// getting closer while it touches another moving body. It tries again when the target moves,
+    /// when the body is pushed out of the kept pose, or when nothing presses on it any more.
+    /// </summary>
+    private float GiveUpWhenHeld(Body b, float angle, bool driving)
+    {
+        var now = b.Rotation * Mathf.Rad2Deg;
+        var h = world!.stepLength;
+        if (!float.IsNaN(heldAngle))
+        {
+            heldFor += h;
+            var stillHeld = MathF.Abs(Mathf.DeltaAngle(heldAngle, now)) <= RetryAngle
+                && MathF.Abs(Mathf.DeltaAngle(heldTarget, angle)) <= RetryAngle
+                // Looking at the contacts costs a walk: a few times a second is soon enough.
+                && (heldFor < 0.25f || TouchesMovingBody(b));
+            if (stillHeld)
+            {
+                if (heldFor >= 0.25f)
+                {
+                    heldFor = 0f;
+                }
+                return heldAngle;
+            }
+            heldAngle = float.NaN;
+            missingFor = 0f;
+        }
+        var miss = MathF.Abs(Mathf.DeltaAngle(now, angle));
+        if (!driving || miss < GiveUpAngle || miss < closestMiss - 0.5f)
+        {
+            closestMiss = miss;
+            missingFor = 0f;
+            return angle;
+        }
+        missingFor += h;
+        if (missingFor < GiveUpTime || !TouchesMovingBody(b))
+        {
+            return angle;
+        }
+        heldAngle = now;
+        heldTarget = angle;
+        heldFor = 0f;
+        return now;
+    }
+
+    [NonSerialized] private float heldTarget;
+
+    private static bool TouchesMovingBody(Body b)
+    {
+        for (var c = b.ContactList; c != null; c = c.Next)
+        {
+            if (c.Contact.IsTouching && c.Contact.Enabled && c.Other.BodyType == BodyType.Dynamic)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Whether <see cref="DriveRotation"/> acts on the body this step.</summary>
