@@ -82,7 +82,8 @@ internal static class YardBench
                 scene.Tick(0.02f);
             }
         }
-        for (var i = 0; i < 250; i++)
+        // Let settle: until the heaps lie still (the world counts nothing awake), or 20 s at most.
+        for (var i = 0; i < 1000 && (i < 250 || scene.physics.awakeBodyCount > 0); i++)
         {
             scene.Tick(0.02f);
         }

@@ -11,7 +11,7 @@ namespace Ragyard.Tests;
 public sealed class WorldHashTests
 {
     /// <summary>The hash of <see cref="RunYard"/>'s world.</summary>
-    private const ulong Recorded = 0x7D26866B71F99525UL;
+    private const ulong Recorded = 0xB03EE9833823FCFEUL;
 
     [Fact]
     public void TheScriptedYardEndsInTheRecordedWorld()

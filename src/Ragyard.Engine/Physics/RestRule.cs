@@ -6,18 +6,18 @@ namespace Ragyard.Engine;
 /// <summary>
 /// Puts still groups of bodies to sleep that the solver's own rule keeps awake. The solver sleeps a
 /// touching group only once every body in it has been stiller than a strict limit for half a second;
-/// in a heap of a few dozen props one body always trembles a little above it (a ball rolling a
-/// millimetre a second, a plank settling on a corner), so heaps stayed awake for good. Here a body
-/// counts as still while no point of it moves faster than <see cref="RestSpeed"/>, and a group whose
-/// bodies have all been still for <see cref="RestTime"/> sleeps together. Anything that touches,
-/// drags or pushes a sleeping body wakes its group as before.
+/// in a heap of a few dozen props one body always trembles a little above it (a ball rocking in a
+/// gap, a plank settling on a corner), so heaps stayed awake for good. Here a body counts as still
+/// while no point of it has moved more than <see cref="RestDrift"/> from where it was when it last
+/// moved, and a group whose bodies have all been still for <see cref="RestTime"/> sleeps together.
+/// Anything that touches, drags or pushes a sleeping body wakes its group as before.
 /// </summary>
 internal sealed class RestRule
 {
-    /// <summary>Metres per second below which no point of a body visibly moves.</summary>
-    public const float RestSpeed = 0.02f;
+    /// <summary>Metres any point of a body may wander and still count as not moving.</summary>
+    public const float RestDrift = 0.01f;
 
-    /// <summary>Seconds a whole group must stay still before it sleeps.</summary>
+    /// <summary>Seconds a body must stay within <see cref="RestDrift"/> of a pose to count as still.</summary>
     public const float RestTime = 1f;
 
     // Groups are looked at every few steps; a body's still time is kept every step.
@@ -34,7 +34,7 @@ internal sealed class RestRule
         for (var i = 0; i < awake.Count; i++)
         {
             var rb = awake[i];
-            rb.stillTime = IsStill(rb) ? rb.stillTime + dt : 0f;
+            Watch(rb, dt);
         }
         if (++steps < CheckEvery)
         {
@@ -45,22 +45,43 @@ internal sealed class RestRule
         for (var i = 0; i < awake.Count; i++)
         {
             var rb = awake[i];
-            if (rb.stillTime >= RestTime && rb.body is { Awake: true } b && !looked.Contains(b))
+            if (rb.stillLastWindow && rb.body is { Awake: true } b && !looked.Contains(b))
             {
                 SleepIfStill(b);
             }
         }
     }
 
-    private static bool IsStill(Rigidbody rb)
+    /// <summary>
+    /// Measures the body's moves in windows of <see cref="RestTime"/>: it is still while it has spent
+    /// its last whole window within <see cref="RestDrift"/> of where the window began, and has not
+    /// wandered farther since. Windows, not a still time that starts over at each small move: in a
+    /// heap settling a few millimetres a second each body would start over at another moment, and
+    /// the whole heap would hardly ever be still all at once.
+    /// </summary>
+    private static void Watch(Rigidbody rb, float dt)
     {
         var b = rb.body!;
-        if (b.BodyType != BodyType.Dynamic)
+        var p = b.Position;
+        var a = b.Rotation;
+        rb.stillTime += dt;
+        var drift = rb.stillPoseKept ? (p - rb.stillPosition).Length() + MathF.Abs(a - rb.stillAngle) * rb.Reach() : float.PositiveInfinity;
+        if (drift > RestDrift)
         {
-            return false;
+            rb.stillLastWindow = false;
         }
-        var v = b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * rb.Reach();
-        return v <= RestSpeed;
+        else if (rb.stillTime >= RestTime)
+        {
+            rb.stillLastWindow = true;
+        }
+        else
+        {
+            return;
+        }
+        rb.stillPoseKept = true;
+        rb.stillPosition = p;
+        rb.stillAngle = a;
+        rb.stillTime = 0f;
     }
 
     private void SleepIfStill(Body seed)
@@ -74,7 +95,7 @@ internal sealed class RestRule
         {
             var b = open.Pop();
             looked.Add(b);
-            if (!b.SleepingAllowed || (b.Awake && (b.Tag is not Rigidbody rb || rb.stillTime < RestTime)))
+            if (!b.SleepingAllowed || (b.Awake && (b.Tag is not Rigidbody rb || !rb.stillLastWindow)))
             {
                 // The rest of the group is still walked, so none of it is looked at again this time.
                 still = false;
@@ -112,6 +133,8 @@ internal sealed class RestRule
             b.Awake = false;
             if (b.Tag is Rigidbody rb)
             {
+                // Woken, it must show a still window again before it may sleep by this rule.
+                rb.stillLastWindow = false;
                 rb.stillTime = 0f;
             }
         }

@@ -314,8 +314,16 @@ public sealed partial class Rigidbody
     }
 
     /// <summary>Writes the pose the solver gave an awake body back into its transform.</summary>
-    /// <summary>Seconds the body has been still while awake (see <see cref="RestRule"/>).</summary>
+    // What the rest rule knows of the body's moves (see RestRule).
     [NonSerialized] internal float stillTime;
+
+    [NonSerialized] internal bool stillLastWindow;
+
+    [NonSerialized] internal Vector2 stillPosition;
+
+    [NonSerialized] internal float stillAngle;
+
+    [NonSerialized] internal bool stillPoseKept;
 
     [NonSerialized] internal float reach = -1f;
 

@@ -18,21 +18,25 @@ public sealed partial class Rigidbody
     // pose, and waking them for it every step would never let them rest).
     [NonSerialized] private float restingTarget = float.NaN;
 
-    // A part held away from its target by something it presses on gives up after a while and keeps
-    // the pose it is held in, instead of pushing against the obstacle every step for ever.
+    // A part held away from its target gives up after a while and keeps the pose it is held in,
+    // instead of pushing against what holds it every step for ever.
     [NonSerialized] private float closestMiss;
     [NonSerialized] private float missingFor;
     [NonSerialized] private float heldAngle = float.NaN;
     [NonSerialized] private float heldFor;
 
     /// <summary>Degrees off its target from which a driven part that makes no progress counts as held away.</summary>
-    public const float GiveUpAngle = 3f;
+    public const float GiveUpAngle = 0.5f;
 
-    /// <summary>Seconds a pressed part pushes towards its target without getting closer before it keeps the pose it is in.</summary>
+    /// <summary>Seconds a part pushes towards its target without getting closer before it keeps the pose it is in.</summary>
     public const float GiveUpTime = 0.5f;
 
-    // How far the asked target or the body may move from the kept pose before the drive tries again.
+    // How far the asked target may move from the one given up on before the drive tries again, and
+    // how long it keeps the pose at most before it tries again anyway (a sleeping body never does: it
+    // rests in the pose it gave up in until something wakes it).
     private const float RetryAngle = 6f;
+
+    private const float RetryTime = 2f;
 
     /// <summary>
     /// For the coming step, turns the body towards <paramref name="angle"/> degrees the shorter way
@@ -40,10 +44,12 @@ public sealed partial class Rigidbody
     /// <paramref name="maxTorque"/> N·m. The solver holds the body there against its load, and a body
     /// at rest on its target may fall asleep: a sleeping body is woken only when its target is more
     /// than <paramref name="wakeAngle"/> degrees away. The turn is never faster than
-    /// <paramref name="maxSpeed"/> degrees per second. Call it every step the drive should act.
+    /// <paramref name="maxSpeed"/> degrees per second. Unless <paramref name="mayGiveUp"/> is false, a
+    /// body that cannot get closer to its target keeps the pose it is held in for a while (see
+    /// <see cref="GiveUpTime"/>). Call it every step the drive should act.
     /// </summary>
     public void DriveRotation(float angle, float fraction, float maxSpeed = float.PositiveInfinity, float maxTorque = float.PositiveInfinity,
-        float wakeAngle = 1f)
+        float wakeAngle = 1f, bool mayGiveUp = true)
     {
         var b = body;
         if (b == null || world == null || bodyTypeValue != RigidbodyType.Dynamic || freezeRotationValue)
@@ -60,7 +66,7 @@ public sealed partial class Rigidbody
             }
         }
         restingTarget = angle;
-        angle = GiveUpWhenHeld(b, angle, driving);
+        angle = GiveUpWhenHeld(b, angle, driving && mayGiveUp);
         var d = Mathf.Repeat(angle - b.Rotation * Mathf.Rad2Deg, 360f);
         if (d > 180f)
         {
@@ -86,6 +92,10 @@ public sealed partial class Rigidbody
             f = maxSpeed * h / MathF.Abs(d);
         }
         j.BiasFactor = f;
+        drivenTo = angle;
+        drivenFraction = fraction;
+        drivenMaxSpeed = maxSpeed;
+        drivenMaxTorque = maxTorque;
         j.MaxImpulse = float.IsPositiveInfinity(maxTorque) ? float.MaxValue : MathF.Max(0f, maxTorque) * h;
         j.Enabled = true;
         if (!b.Awake)
@@ -116,41 +126,52 @@ public sealed partial class Rigidbody
     /// <summary>
     /// The angle the drive aims at this step: <paramref name="angle"/>, or the pose the body is held
     /// in once it has pushed towards <paramref name="angle"/> for <see cref="GiveUpTime"/> without
-    /// getting closer while it touches another moving body. It tries again when the target moves,
-    /// when the body is pushed out of the kept pose, or when nothing presses on it any more.
+    /// getting closer (something presses on it, or holds up what it is jointed to). It tries again
+    /// when the target moves, or after a while.
     /// </summary>
     private float GiveUpWhenHeld(Body b, float angle, bool driving)
     {
+        if (!driving)
+        {
+            heldAngle = float.NaN;
+            missingFor = 0f;
+            return angle;
+        }
         var now = b.Rotation * Mathf.Rad2Deg;
         var h = world!.stepLength;
         if (!float.IsNaN(heldAngle))
         {
             heldFor += h;
-            var stillHeld = MathF.Abs(Mathf.DeltaAngle(heldAngle, now)) <= RetryAngle
-                && MathF.Abs(Mathf.DeltaAngle(heldTarget, angle)) <= RetryAngle
-                // Looking at the contacts costs a walk: a few times a second is soon enough.
-                && (heldFor < 0.25f || TouchesMovingBody(b));
-            if (stillHeld)
+            if (heldFor < RetryTime && MathF.Abs(Mathf.DeltaAngle(heldTarget, angle)) <= RetryAngle)
             {
-                if (heldFor >= 0.25f)
-                {
-                    heldFor = 0f;
-                }
-                return heldAngle;
+                // Aimed where it is, the drive only stops the part turning: it goes along with what
+                // presses on it (a knee bent past its limit by a weight) instead of fighting it.
+                heldAngle = now;
+                return now;
             }
             heldAngle = float.NaN;
             missingFor = 0f;
         }
         var miss = MathF.Abs(Mathf.DeltaAngle(now, angle));
-        if (!driving || miss < GiveUpAngle || miss < closestMiss - 0.5f)
+        if (miss < GiveUpAngle)
         {
-            closestMiss = miss;
             missingFor = 0f;
             return angle;
         }
-        missingFor += h;
-        if (missingFor < GiveUpTime || !TouchesMovingBody(b))
+        if (missingFor == 0f)
         {
+            closestMiss = miss;
+        }
+        missingFor += h;
+        if (missingFor < GiveUpTime)
+        {
+            return angle;
+        }
+        // Judged over the whole time, not step by step: a part pressed against something shakes, and
+        // every shake would count as getting closer.
+        if (miss < closestMiss - MathF.Max(1f, closestMiss * 0.2f))
+        {
+            missingFor = 0f;
             return angle;
         }
         heldAngle = now;
@@ -161,16 +182,26 @@ public sealed partial class Rigidbody
 
     [NonSerialized] private float heldTarget;
 
-    private static bool TouchesMovingBody(Body b)
+    [NonSerialized] private float drivenTo;
+    [NonSerialized] private float drivenFraction;
+    [NonSerialized] private float drivenMaxSpeed;
+    [NonSerialized] private float drivenMaxTorque;
+
+    /// <summary>
+    /// Turns this body as <paramref name="leader"/>'s drive turns it, keeping the angle between them:
+    /// for a body welded to a driven one (a thing held in a hand). Driving one of two welded bodies
+    /// alone, the weld drags the other after it while the drive pushes on, and the pair never comes
+    /// still. Stops this body's drive while the leader's is off.
+    /// </summary>
+    public void FollowRotationDrive(Rigidbody leader)
     {
-        for (var c = b.ContactList; c != null; c = c.Next)
+        if (!leader.isRotationDriven || leader.body == null || body == null)
         {
-            if (c.Contact.IsTouching && c.Contact.Enabled && c.Other.BodyType == BodyType.Dynamic)
-            {
-                return true;
-            }
+            StopRotationDrive();
+            return;
         }
-        return false;
+        var offset = Mathf.DeltaAngle(leader.rotation, leader.drivenTo);
+        DriveRotation(rotation + offset, leader.drivenFraction, leader.drivenMaxSpeed, leader.drivenMaxTorque);
     }
 
     /// <summary>Whether <see cref="DriveRotation"/> acts on the body this step.</summary>
