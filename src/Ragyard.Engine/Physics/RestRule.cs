@@ -23,10 +23,14 @@ internal sealed class RestRule
     // Groups are looked at every few steps; a body's still time is kept every step.
     private const int CheckEvery = 10;
 
-    private readonly HashSet<Body> group = new();
-    private readonly HashSet<Body> looked = new();
+    // Membership is a stamp on the body's component rather than a set: a pile of thousands is walked
+    // every few steps. Bodies without a component of ours (none that move, so far) go in the set.
+    private readonly List<Body> group = new();
+    private readonly HashSet<Body> untagged = new();
     private readonly Stack<Body> open = new();
     private int steps;
+    private int stamp;
+    private int lookStart;
 
     /// <summary>Counts the still time of the bodies awake after a step, then now and then sleeps the still groups.</summary>
     public void AfterStep(List<Rigidbody> awake, float dt)
@@ -41,11 +45,14 @@ internal sealed class RestRule
             return;
         }
         steps = 0;
-        looked.Clear();
+        // Each group walked gets its own stamp; a stamp from earlier in this look means a group already
+        // found moving (one that slept is asleep and no seed), so no body is walked twice in a look.
+        lookStart = stamp + 1;
+        untagged.Clear();
         for (var i = 0; i < awake.Count; i++)
         {
             var rb = awake[i];
-            if (rb.stillLastWindow && rb.body is { Awake: true } b && !looked.Contains(b))
+            if (rb.stillLastWindow && rb.restStamp != stamp && rb.body is { Awake: true } b)
             {
                 SleepIfStill(b);
             }
@@ -84,30 +91,62 @@ internal sealed class RestRule
         rb.stillTime = 0f;
     }
 
+    private enum Joined
+    {
+        Added,
+        InGroup,
+        Moving,
+    }
+
+    /// <summary>Adds <paramref name="b"/> to the group being walked, unless it is in it already or belongs to a group found moving.</summary>
+    private Joined Join(Body b)
+    {
+        if (b.Tag is Rigidbody rb)
+        {
+            if (rb.restStamp == stamp)
+            {
+                return Joined.InGroup;
+            }
+            if (rb.restStamp >= lookStart)
+            {
+                return Joined.Moving;
+            }
+            rb.restStamp = stamp;
+        }
+        else if (!untagged.Add(b))
+        {
+            // Rare enough to be judged moving rather than tracked by group.
+            return Joined.Moving;
+        }
+        group.Add(b);
+        open.Push(b);
+        return Joined.Added;
+    }
+
     private void SleepIfStill(Body seed)
     {
         group.Clear();
         open.Clear();
-        group.Add(seed);
-        open.Push(seed);
+        stamp++;
+        Join(seed);
         var still = true;
-        while (open.Count > 0)
+        while (open.Count > 0 && still)
         {
             var b = open.Pop();
-            looked.Add(b);
             if (!b.SleepingAllowed || (b.Awake && (b.Tag is not Rigidbody rb || !rb.stillLastWindow)))
             {
-                // The rest of the group is still walked, so none of it is looked at again this time.
+                // What is left of the group keeps this look's stamp and is not walked again in it.
                 still = false;
+                break;
             }
-            for (var c = b.ContactList; c != null; c = c.Next)
+            for (var c = b.ContactList; c != null && still; c = c.Next)
             {
-                if (c.Contact.IsTouching && c.Contact.Enabled && c.Other.BodyType == BodyType.Dynamic && group.Add(c.Other))
+                if (c.Contact.IsTouching && c.Contact.Enabled && c.Other.BodyType == BodyType.Dynamic)
                 {
-                    open.Push(c.Other);
+                    still = Join(c.Other) != Joined.Moving;
                 }
             }
-            for (var j = b.JointList; j != null; j = j.Next)
+            for (var j = b.JointList; j != null && still; j = j.Next)
             {
                 if (!j.Joint.Enabled)
                 {
@@ -118,9 +157,9 @@ internal sealed class RestRule
                     // Held by the pointer: the player may move it any moment.
                     still = false;
                 }
-                else if (j.Other is { BodyType: BodyType.Dynamic } other && group.Add(other))
+                else if (j.Other is { BodyType: BodyType.Dynamic } other)
                 {
-                    open.Push(other);
+                    still = Join(other) != Joined.Moving;
                 }
             }
         }

@@ -325,6 +325,8 @@ public sealed partial class Rigidbody
 
     [NonSerialized] internal bool stillPoseKept;
 
+    [NonSerialized] internal int restStamp;
+
     [NonSerialized] internal float reach = -1f;
 
     /// <summary>How far the body's shapes reach from its centre of mass: what turns its spin into the speed of its farthest point.</summary>

@@ -13,9 +13,9 @@ public partial class HumanoidBehaviour
     /// more so with a thing in its hand), and a ragdoll lying in a heap may never do; to the eye it
     /// has long been still. Anything that touches, drags or animates the body wakes it again.
     /// </summary>
-    public const float RestDrift = 0.01f;
+    public const float RestDrift = 0.02f;
 
-    public const float RestTurnDrift = 1f;
+    public const float RestTurnDrift = 3f;
 
     public const float RestTime = 1f;
 
