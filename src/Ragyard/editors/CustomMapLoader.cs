@@ -235,6 +235,12 @@ public class CustomMapLoader : Component
             var b = sprite.bounds;
             return [[new Vector2(b.min.X, b.min.Y), new Vector2(b.max.X, b.min.Y), new Vector2(b.max.X, b.max.Y), new Vector2(b.min.X, b.max.Y)]];
         }
+        // A large picture (a photograph of a hillside) traced pixel by pixel has thousands of corners
+        // and costs the physics hundreds of pieces: it is traced in cells instead.
+        if (MathF.Max(sprite.rect.width, sprite.rect.height) > PictureOutline.MaxTracedSide)
+        {
+            return PictureOutline.Trace(sprite);
+        }
         return PolygonCollider.FromSprite(sprite, tolerancePixels: 0.5f / MathF.Max(1f, stretch));
     }
 
