@@ -64,10 +64,10 @@ public class BoxColliderEditorHandle : Component
         {
             return;
         }
+        // A box's own numbers through its object: the physics bounds carry the shapes' skin.
         var b = otherCollider.bounds;
-        if (b.size == Vector2.Zero && otherCollider is BoxCollider other)
+        if (otherCollider is BoxCollider other)
         {
-            // Not in the physics world yet (a hidden element): the box's own numbers, through its object.
             var s = other.transform.lossyScale;
             b = new Bounds(other.transform.TransformPoint(other.offset), new Vector2(other.size.X * MathF.Abs(s.X), other.size.Y * MathF.Abs(s.Y)));
         }
