@@ -377,8 +377,19 @@ public static class MapEditorScene
         cy -= 38;
         var list = UIFactory.CreateScrollList(colliders, "Collider List", 3f, RectOffset.All(3));
         list.rectTransform.Place(new Vector2(0, 1), new Vector2(RightWidth - 20, 170), new Vector2(10, cy));
-        editor.collidersContent = list.content;
-        editor.colliderCellTemplate = ColliderCell(list.content!);
+        // The manager puts each cell before the list's last entry.
+        var end = UIFactory.CreateRect(list.content!, "List End", new Vector2(10, 2));
+        end.AddComponent<LayoutElement>().preferredHeight = 2;
+        editor.collidersManager = editor.sceneObject.AddComponent<ItemEditorCollidersManager>(m =>
+        {
+            m.isMapEditor = true;
+            m.autoGenerationToggle = trace;
+            m.collidersContent = list.content!.transform;
+            m.colliderCellTemplate = ItemColliderTemplates.BuildCell;
+            m.boxTemplate = () => BoxColliderEditorHandle.Create(Vector3.Zero).sceneObject;
+            m.circleTemplate = () => CircleColliderEditor.Create(Vector3.Zero, NewColliderSize(editor) / 2f).sceneObject;
+            m.polygonTemplate = () => PolygonColliderEditor.Create(Vector3.Zero, new Vector2(NewColliderSize(editor) / 2f)).sceneObject;
+        });
         panel.sceneObject.SetActive(false);
     }
 
@@ -463,17 +474,10 @@ public static class MapEditorScene
         return rt.sceneObject;
     }
 
-    /// <summary>One row of the collider list: the collider's kind (selects it) and delete.</summary>
-    private static SceneObject ColliderCell(RectTransform content)
+    // A new circle or polygon fits inside the selected element's picture.
+    private static float NewColliderSize(MapEditor editor)
     {
-        var rt = UIFactory.CreateRect(content, "Collider Cell", new Vector2(RightWidth - 30, 32));
-        rt.AddComponent<LayoutElement>().preferredHeight = 32;
-        var select = UIFactory.CreateButton(rt, "Collider");
-        select.rectTransform.Stretch(0, 0, 42, 0);
-        var delete = UIFactory.CreateButton(rt, "✕", style: ButtonStyle.Destructive);
-        delete.sceneObject.name = "Delete Collider";
-        delete.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(34, 30), new Vector2(0, 0));
-        rt.sceneObject.SetActive(false);
-        return rt.sceneObject;
+        var b = editor.selectedMapElement?.spriteRenderer?.bounds.size ?? Vector2.One;
+        return MathF.Max(0.2f, MathF.Min(b.X, b.Y));
     }
 }

@@ -82,7 +82,7 @@ public class BoxColliderEditorHandle : Component
         {
             return;
         }
-        shapeAtPress = ColliderShape.Of(colliderElement);
+        shapeAtPress = MapEditorTools.Shape(colliderElement);
         isDragging = true;
         initialMousePosition = pointer;
         initialColliderSize = new Vector3(colliderElement.size, 0f);

@@ -58,7 +58,7 @@ public class CircleColliderEditor : Component
         {
             return;
         }
-        shapeAtPress = ColliderShape.Of(circle);
+        shapeAtPress = MapEditorTools.Shape(circle);
         draggedHandle = handle;
         startMovingOffset = transform.position - pointer;
         CameraMovement.isMovementBlocked = true;

@@ -1,35 +1,55 @@
 using Ragyard.Engine;
-using Ragyard.UI;
 
 namespace Ragyard.Editors;
 
 public partial class MapEditor
 {
-    /// <summary>On: the element's collider is traced from its picture; off: the hand-made colliders below.</summary>
+    /// <summary>The hand-made colliders in map mode: it hands each new one to the selected element.</summary>
+    public ItemEditorCollidersManager? collidersManager;
+
+    /// <summary>On: the element's collider is traced from its picture; off: the hand-made colliders.</summary>
     public Toggle? colliderToggle;
 
-    /// <summary>Where the collider cells of the selected element go.</summary>
-    public RectTransform? collidersContent;
+    /// <summary>The collider manager works on the selected element.</summary>
+    private void ConnectColliders(MapElement? element)
+    {
+        if (collidersManager == null)
+        {
+            return;
+        }
+        collidersManager.mapOwner = element;
+        if (element != null)
+        {
+            // A background element keeps its colliders out of sight; switching it back shows them again.
+            var generated = element.isAutoGenerateColliders;
+            collidersManager.SetAutoGenerate(generated || element.isBackground);
+            element.isAutoGenerateColliders = generated;
+        }
+    }
 
-    /// <summary>The collider cell prototype (inactive): a name button and a delete button.</summary>
-    public SceneObject? colliderCellTemplate;
-
-    [NonSerialized] private readonly Dictionary<SceneObject, Collider> colliderOfCell = new();
-
-    /// <summary>The generation toggle was switched by the player.</summary>
+    /// <summary>The generation toggle was switched by the player: one edit of the selected element.</summary>
     public void ChangeGenerationToggle(bool value)
     {
         if (selectedMapElement is not { } element || element.isAutoGenerateColliders == value)
         {
             return;
         }
-        var before = element.Capture();
+        if (history?.isReplaying == true)
+        {
+            return;
+        }
         SetGeneration(element, value);
-        element.RecordSince(before, value ? "Trace colliders from the picture" : "Use hand-made colliders");
+        history?.Record(value ? "Trace colliders from the picture" : "Use hand-made colliders",
+            () => SetGeneration(element, !value), () => SetGeneration(element, value));
     }
 
     private void SetGeneration(MapElement element, bool value)
     {
+        if (element == selectedMapElement && collidersManager != null)
+        {
+            collidersManager.mapOwner = element;
+            collidersManager.SetAutoGenerate(value);
+        }
         element.isAutoGenerateColliders = value;
         var shown = !value && !element.isBackground && element == selectedMapElement;
         element.SetCollidersPreviewActive(shown);
@@ -37,7 +57,7 @@ public partial class MapEditor
         RefreshColliderPanel(element);
     }
 
-    /// <summary>The collider panel shows the selected element's toggle and only its cells.</summary>
+    /// <summary>The collider panel shows the selected element's toggle; a background element has no colliders to draw.</summary>
     public void RefreshColliderPanel(MapElement element)
     {
         if (element != selectedMapElement)
@@ -45,161 +65,95 @@ public partial class MapEditor
             return;
         }
         colliderToggle?.SetIsOnWithoutNotify(element.isAutoGenerateColliders);
-        foreach (var (cell, collider) in colliderOfCell)
+        if (colliderSettings != null && colliderSettings.activeSelf == element.isBackground)
         {
-            if (!EngineObject.Exists(cell))
-            {
-                continue;
-            }
-            var mine = element.connectedColliderCells.Contains(cell) && !element.isAutoGenerateColliders && EngineObject.Exists(collider)
-                && collider.sceneObject.activeSelf;
-            if (cell.activeSelf != mine)
-            {
-                cell.SetActive(mine);
-            }
-        }
-        if (colliderSettings != null)
-        {
-            // A background element has no colliders in the played map: nothing to draw for it.
             colliderSettings.SetActive(!element.isBackground);
         }
     }
 
-    public BoxCollider? AddBox()
+    public BoxCollider? AddBox() => AddCollider(selectedMapElement, m => m.AddBox(), e => e.boxColliders);
+
+    public CircleCollider? AddCircle() => AddCollider(selectedMapElement, m => m.AddCircle(), e => e.circleColliders);
+
+    public PolygonCollider? AddPolygon() => AddCollider(selectedMapElement, m => m.AddPolygon(), e => e.polygonColliders);
+
+    private T? AddCollider<T>(MapElement? element, Action<ItemEditorCollidersManager> add, Func<MapElement, List<T>> list) where T : Collider
     {
-        if (selectedMapElement is not { } element)
+        if (element == null || collidersManager == null)
         {
             return null;
         }
-        var box = BoxColliderEditorHandle.Create(element.colliderSpawnPosition);
-        element.AddBox(box);
-        AddedCollider(element, box, "Box");
-        return box;
-    }
-
-    public CircleCollider? AddCircle()
-    {
-        if (selectedMapElement is not { } element)
+        collidersManager.mapOwner = element;
+        if (element.isAutoGenerateColliders)
+        {
+            // Drawing a collider means the element's own: tracing goes off as an edit of this element,
+            // so undoing it later reaches this element whichever one is selected then.
+            ChangeGenerationToggle(false);
+            collidersManager.mapOwner = element;
+            collidersManager.SetAutoGenerate(false);
+        }
+        var count = list(element).Count;
+        add(collidersManager);
+        var colliders = list(element);
+        if (colliders.Count <= count)
         {
             return null;
         }
-        var b = element.spriteRenderer?.bounds.size ?? Vector2.One;
-        var circle = CircleColliderEditor.Create(element.colliderSpawnPosition, MathF.Max(0.1f, MathF.Min(b.X, b.Y) / 2f));
-        element.AddCircle(circle);
-        AddedCollider(element, circle, "Circle");
-        return circle;
+        var added = colliders[^1];
+        selectedCollider = added;
+        RefreshColliderPanel(element);
+        return added;
     }
 
-    public PolygonCollider? AddPolygon()
-    {
-        if (selectedMapElement is not { } element)
-        {
-            return null;
-        }
-        var b = element.spriteRenderer?.bounds.size ?? Vector2.One;
-        var polygon = PolygonColliderEditor.Create(element.colliderSpawnPosition, new Vector2(MathF.Max(0.1f, b.X / 2f), MathF.Max(0.1f, b.Y / 2f)));
-        element.AddPolygon(polygon);
-        AddedCollider(element, polygon, "Polygon");
-        return polygon;
-    }
-
-    // The first hand-made collider switches tracing off, as drawing one means the player wants their own.
-    private void AddedCollider(MapElement element, Collider collider, string name)
-    {
-        var before = element.Capture();
-        CreateColliderCell(element, collider, name);
-        SetGeneration(element, false);
-        selectedCollider = collider;
-        var generatedBefore = before.isAutoGenerateColliders;
-        history?.Record("Add " + name.ToLowerInvariant() + " collider",
-            () =>
-            {
-                PutAwayCollider(element, collider);
-                SetGeneration(element, generatedBefore);
-            },
-            () =>
-            {
-                BringBackCollider(element, collider);
-                SetGeneration(element, false);
-            });
-    }
-
-    private void CreateColliderCell(MapElement element, Collider collider, string name)
-    {
-        if (colliderCellTemplate == null)
-        {
-            return;
-        }
-        var cell = EngineObject.Instantiate(colliderCellTemplate, colliderCellTemplate.transform.parent);
-        cell.name = name + " Cell";
-        var label = cell.GetComponentInChildren<Text>(true);
-        if (label != null)
-        {
-            label.text = name;
-        }
-        var buttons = cell.GetComponentsInChildren<Button>(true);
-        if (buttons.Length > 0)
-        {
-            buttons[0].onClick.AddListener(() => selectedCollider = collider);
-        }
-        if (buttons.Length > 1)
-        {
-            buttons[1].onClick.AddListener(() => DeleteCollider(element, collider));
-        }
-        colliderOfCell[cell] = collider;
-        element.connectedColliderCells.Add(cell);
-        cell.SetActive(true);
-    }
-
-    /// <summary>Takes a hand-made collider (and its cell) off the element; the edit can be undone.</summary>
+    /// <summary>Takes a hand-made collider (and its cell) off the element as one edit.</summary>
     public void DeleteCollider(MapElement element, Collider collider)
     {
-        if (!EngineObject.Exists(collider))
+        if (!EngineObject.Exists(collider) || collidersManager == null)
         {
             return;
         }
-        PutAwayCollider(element, collider);
+        collidersManager.mapOwner = element;
+        collidersManager.DeleteCollider(collider.sceneObject);
         if (selectedCollider == collider)
         {
             selectedCollider = null;
         }
-        history?.Record("Delete collider", () => BringBackCollider(element, collider), () => PutAwayCollider(element, collider));
     }
 
-    private SceneObject? CellOf(Collider collider) => colliderOfCell.FirstOrDefault(kv => kv.Value == collider).Key;
-
-    private void PutAwayCollider(MapElement element, Collider collider)
+    // A saved element's colliders, made through the manager so they can be deleted and undone like drawn ones.
+    private void OpenColliders(MapElement element, MapElementData e)
     {
-        element.RemoveCollider(collider);
-        collider.sceneObject.SetActive(false);
-        if (CellOf(collider) is { } cell)
+        if (collidersManager == null)
         {
-            element.connectedColliderCells.Remove(cell);
-            cell.SetActive(false);
+            return;
         }
-        RefreshColliderPanel(element);
-    }
-
-    private void BringBackCollider(MapElement element, Collider collider)
-    {
-        switch (collider)
+        collidersManager.mapOwner = element;
+        foreach (var b in e.boxColliders)
         {
-            case BoxCollider b:
-                element.boxColliders.Add(b);
-                break;
-            case CircleCollider c:
-                element.circleColliders.Add(c);
-                break;
-            case PolygonCollider p:
-                element.polygonColliders.Add(p);
-                break;
+            if (AddCollider(element, m => m.AddBox(), x => x.boxColliders) is { } box)
+            {
+                box.size = b.size;
+                box.offset = b.offset;
+            }
         }
-        var shown = element == selectedMapElement && !element.isAutoGenerateColliders && !element.isBackground;
-        collider.sceneObject.SetActive(shown);
-        if (CellOf(collider) is { } cell)
+        foreach (var c in e.circleColliders)
         {
-            element.connectedColliderCells.Add(cell);
+            if (AddCollider(element, m => m.AddCircle(), x => x.circleColliders) is { } circle)
+            {
+                circle.radius = c.radius;
+                circle.offset = c.offset;
+            }
         }
-        RefreshColliderPanel(element);
+        foreach (var p in e.polygonColliders.Where(p => p.points.Length >= 3))
+        {
+            if (AddCollider(element, m => m.AddPolygon(), x => x.polygonColliders) is { } polygon)
+            {
+                polygon.points = p.points.Take(PolygonColliderEditor.MaxPoints).ToArray();
+                polygon.GetComponent<PolygonColliderEditor>()?.Rebuild();
+            }
+        }
+        element.isAutoGenerateColliders = e.isAutoGenerateColliders;
+        collidersManager.mapOwner = null;
+        selectedCollider = null;
     }
 }

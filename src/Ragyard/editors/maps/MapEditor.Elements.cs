@@ -71,6 +71,7 @@ public partial class MapEditor
         }
         selectedMapElement = mapElement;
         selectedCollider = null;
+        ConnectColliders(mapElement);
         mapElement.SelectThisElement();
         if (elementSettings != null && !elementSettings.activeSelf)
         {
@@ -113,6 +114,10 @@ public partial class MapEditor
         }
         selectedMapElement = null;
         selectedCollider = null;
+        if (collidersManager != null)
+        {
+            collidersManager.mapOwner = null;
+        }
         elementSettings?.SetActive(false);
         openRightPanelButton?.SetActive(true);
     }

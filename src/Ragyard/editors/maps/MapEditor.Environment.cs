@@ -463,32 +463,7 @@ public partial class MapEditor
             element.savedStretchedScale = e.scale;
         }
         element.SetBackground(e.isBackground);
-        element.isAutoGenerateColliders = e.isAutoGenerateColliders;
-        var centre = new Vector3(e.position, 0f);
-        foreach (var b in e.boxColliders)
-        {
-            var box = BoxColliderEditorHandle.Create(centre);
-            element.boxColliders.Add(box);
-            box.size = b.size;
-            box.offset = b.offset;
-            box.GetComponentInChildren<BoxColliderEditorHandle>()?.PlaceHandles();
-            CreateColliderCell(element, box, "Box");
-        }
-        foreach (var c in e.circleColliders)
-        {
-            var circle = CircleColliderEditor.Create(centre, c.radius);
-            circle.offset = c.offset;
-            element.circleColliders.Add(circle);
-            CreateColliderCell(element, circle, "Circle");
-        }
-        foreach (var p in e.polygonColliders.Where(p => p.points.Length >= 3))
-        {
-            var polygon = PolygonColliderEditor.Create(centre, Vector2.One);
-            polygon.points = p.points.Take(PolygonColliderEditor.MaxPoints).ToArray();
-            polygon.GetComponent<PolygonColliderEditor>()?.Rebuild();
-            element.polygonColliders.Add(polygon);
-            CreateColliderCell(element, polygon, "Polygon");
-        }
+        OpenColliders(element, e);
         element.pinnedCell?.ShowElement(element);
         element.UpdateOperators();
         element.SetCollidersPreviewActive(false);

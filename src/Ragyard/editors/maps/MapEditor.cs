@@ -430,13 +430,9 @@ public partial class MapEditor : Component
         var by = new Vector3(pixels * PixelSize(), 0f);
         if (selectedCollider != null && EngineObject.Exists(selectedCollider))
         {
-            var c = selectedCollider;
-            var before = ColliderShape.Of(c);
-            c.transform.position += by;
-            before.ApplyTo(c);
-            var after = before with { position = before.position + by };
-            after.ApplyTo(c);
-            history?.Record("Nudge collider", () => before.ApplyTo(c), () => after.ApplyTo(c));
+            var before = MapEditorTools.Shape(selectedCollider);
+            selectedCollider.transform.position += by;
+            MapEditorTools.RecordShape(selectedCollider, before, "Nudge collider");
             return;
         }
         if (selectedMapElement is { } e)

@@ -27,6 +27,9 @@ public static class MapEditorTools
     /// <summary>The handle has been let go of: the camera may pan again.</summary>
     public static void Release() => CameraMovement.isMovementBlocked = false;
 
+    /// <summary>What a hand-made collider looks like now, to be recorded with its look at the press.</summary>
+    public static ColliderShape Shape(Collider collider) => ItemEditorCollidersManager.CaptureShape(collider.sceneObject);
+
     /// <summary>Records a collider's change of shape as one edit (nothing when it did not change).</summary>
     public static void RecordShape(Collider collider, ColliderShape? before, string what)
     {
@@ -34,11 +37,10 @@ public static class MapEditorTools
         {
             return;
         }
-        var after = ColliderShape.Of(collider);
-        if (before.SameAs(after) || EditorHistory.Instance is not { } history)
+        var after = Shape(collider);
+        if (!before.SameAs(after))
         {
-            return;
+            ItemEditorCollidersManager.RecordShapeChange(collider.sceneObject, what, before, after);
         }
-        history.Record(what, () => before.ApplyTo(collider), () => after.ApplyTo(collider));
     }
 }

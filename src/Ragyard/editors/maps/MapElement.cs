@@ -10,7 +10,7 @@ namespace Ragyard.Editors;
 /// it. The handles and collider objects are objects of their own beside the element (not under it),
 /// so a stretched element's scale never scales them; the element carries them along when it moves.
 /// </summary>
-public class MapElement : Component
+public class MapElement : Component, IColliderOwner
 {
     /// <summary>Physics layer of a background element: out of the pointer's reach in the world.</summary>
     public const int BackgroundLayer = 2;
@@ -37,9 +37,9 @@ public class MapElement : Component
     public List<BoxCollider> boxColliders = new();
     public List<CircleCollider> circleColliders = new();
     public List<PolygonCollider> polygonColliders = new();
-    public List<SceneObject> connectedColliderCells = new();
+    public List<SceneObject> connectedColliderCells { get; } = new();
     public bool isTextureChanged;
-    public bool isAutoGenerateColliders = true;
+    public bool isAutoGenerateColliders { get; set; } = true;
     public bool isBackground;
 
     [NonSerialized] private bool isSelected;

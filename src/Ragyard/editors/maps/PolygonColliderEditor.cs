@@ -175,7 +175,7 @@ public class PolygonColliderEditor : Component
         {
             return null;
         }
-        var before = ColliderShape.Of(polygonCollider);
+        var before = MapEditorTools.Shape(polygonCollider);
         var handle = AddNewPoint(mark + 1, pointer);
         handle?.StartDragging(before);
         return handle;
@@ -210,6 +210,11 @@ public class PolygonColliderEditor : Component
 
     public override void Update()
     {
+        // An undone edit may have given the polygon back a different number of corners.
+        if (polygonCollider != null && polygonCollider.points.Length != handles.Count && !handles.Any(h => h.GetComponent<PolygonHandle>()!.isDragging))
+        {
+            Rebuild();
+        }
         var scale = EditorHandles.Scale(0.7f, 0.05f, 30f);
         foreach (var h in handles)
         {

@@ -16,7 +16,7 @@ public class PolygonHandle : Component
 
     [NonSerialized] private ColliderShape? shapeAtPress;
 
-    public void StartDragging() => StartDragging(polygonCollider != null ? ColliderShape.Of(polygonCollider) : null);
+    public void StartDragging() => StartDragging(polygonCollider != null ? MapEditorTools.Shape(polygonCollider) : null);
 
     /// <summary>Starts a drag whose edit counts from <paramref name="before"/> (a corner just added counts from before it was).</summary>
     public void StartDragging(ColliderShape? before)

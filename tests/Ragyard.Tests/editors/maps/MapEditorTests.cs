@@ -177,6 +177,8 @@ public sealed class MapEditorTests
         states.Add(State());
         editor.SetLayer("7");
         states.Add(State());
+        editor.ChangeGenerationToggle(false);
+        states.Add(State());
         editor.AddBox();
         yard.Frame();
         states.Add(State());
@@ -203,6 +205,7 @@ public sealed class MapEditorTests
         {
             yard.Key(KeyCode.Z, KeyCode.LeftControl);
             Assert.Equal(states[i], State());
+            Assert.Equal(i, history.undoCount);
         }
         Assert.False(history.canUndo);
         Assert.False(history.hasUnsavedChanges);

@@ -106,6 +106,7 @@ public sealed class MapElementTests
         Assert.False(editor.handles[2].GetComponent<PolygonHandle>()!.isDragging);
         Assert.Equal(steps + 1, MapEditorYard.history.undoCount);
         MapEditorYard.history.Undo();
+        yard.Frame();
         Assert.Equal(corners, polygon.points);
         Assert.Equal(4, editor.handles.Count);
     }
