@@ -23,7 +23,7 @@ public static class MapEditorScene
     public const float TopBarHeight = 52f;
     public const float LeftWidth = 280f;
     public const float RightWidth = 290f;
-    public const float CellHeight = 46f;
+    public const float CellHeight = 36f;
 
     /// <summary>Where the editor's camera starts, and the view the map starts with until the player moves the frame.</summary>
     public static readonly Vector2 StartPosition = new(0f, 4f);
@@ -256,8 +256,8 @@ public static class MapEditorScene
         add.rectTransform.Place(new Vector2(1, 1), new Vector2(110, 30), new Vector2(-10, -8));
 
         var list = UIFactory.CreateScrollList(panel, "Element List", 4f, RectOffset.All(4));
-        list.rectTransform.Place(new Vector2(0, 1), new Vector2(LeftWidth - 20, 160), new Vector2(10, y));
-        y -= 166;
+        list.rectTransform.Place(new Vector2(0, 1), new Vector2(LeftWidth - 20, 132), new Vector2(10, y));
+        y -= 138;
         editor.mapElementCellTemplate = ElementCell(list.content!);
         var filler = UIFactory.CreateRect(list.content!, "Page Filler", new Vector2(10, 6));
         filler.AddComponent<LayoutElement>().preferredHeight = 6;
@@ -272,8 +272,9 @@ public static class MapEditorScene
         editor.cameraPositionYInput = Field(panel, "Start y", LeftWidth / 2f + 2, ref y, editor.SetCameraPosY, half: true);
         var notice = UIFactory.CreateText(panel, "The map opens at the start zoom; players zoom out no farther than the farthest.", UIStyle.SmallFontSize, TextAnchor.UpperLeft, UIStyle.accent);
         notice.sceneObject.name = "Zoom Notice";
-        notice.rectTransform.Place(new Vector2(0, 1), new Vector2(LeftWidth - 20, 40), new Vector2(10, y));
+        notice.rectTransform.Place(new Vector2(0, 1), new Vector2(LeftWidth - 20, 36), new Vector2(10, y + 4));
         notice.sceneObject.SetActive(false);
+        y -= 34;
         editor.zoomWarning = notice.sceneObject;
 
         Heading(panel, "Bounds", ref y);
@@ -350,7 +351,7 @@ public static class MapEditorScene
         mode.rectTransform.Place(new Vector2(0, 1), new Vector2(RightWidth / 2f - 14, 30), new Vector2(RightWidth / 2f + 4, y + 36));
         editor.drawModeDropdown = mode;
         var background = UIFactory.CreateToggle(panel, "Background (no colliders)", false, editor.SetBackgroundStateConfirmation);
-        background.sceneObject.name = "Background";
+        background.sceneObject.name = "Background Toggle";
         background.rectTransform.Place(new Vector2(0, 1), new Vector2(RightWidth - 20, 28), new Vector2(10, y));
         editor.backgroundToggle = background;
         y -= 40;
@@ -450,19 +451,19 @@ public static class MapEditorScene
         var frame = UIFactory.AddFrame(rt, UIStyle.accent);
         frame.sceneObject.SetActive(false);
         var picture = UIFactory.CreateImage(rt, null, Color.white, "Picture");
-        picture.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(38, 38), new Vector2(4, 0));
+        picture.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(4, 0));
         picture.raycastTarget = false;
         var name = UIFactory.CreateText(rt, "", UIStyle.FontSize);
         name.sceneObject.name = "Name";
         name.raycastTarget = false;
         name.wrap = false;
-        name.rectTransform.Stretch(48, 4, 84, 4);
+        name.rectTransform.Stretch(42, 2, 84, 2);
         var delete = UIFactory.CreateButton(rt, "✕", style: ButtonStyle.Destructive);
         delete.sceneObject.name = "Delete Element";
-        delete.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(34, 30), new Vector2(-6, 0));
+        delete.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(32, 28), new Vector2(-4, 0));
         var rename = UIFactory.CreateButton(rt, "✎");
         rename.sceneObject.name = "Rename Element";
-        rename.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(34, 30), new Vector2(-46, 0));
+        rename.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(32, 28), new Vector2(-42, 0));
         var cell = rt.AddComponent<MapElementCell>();
         cell.image = picture;
         cell.nameText = name;

@@ -157,16 +157,17 @@ public static class MenuScene
         var name = UIFactory.CreateText(rt, "", UIStyle.TitleFontSize);
         name.sceneObject.name = "Name";
         name.raycastTarget = false;
-        name.rectTransform.Stretch(ThumbnailWidth + 20, 8, 290, 8);
+        // The buttons leave the cell's middle to its name: a click there plays the map.
+        name.rectTransform.Stretch(ThumbnailWidth + 20, 8, 256, 8);
         var delete = UIFactory.CreateButton(rt, "Delete", style: ButtonStyle.Destructive);
         delete.sceneObject.name = "Delete Map";
-        delete.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(96, 34), new Vector2(-12, 0));
+        delete.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(84, 34), new Vector2(-12, 0));
         var share = UIFactory.CreateButton(rt, "Share");
         share.sceneObject.name = "Share Map";
-        share.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(86, 34), new Vector2(-12 - 96 - 8, 0));
+        share.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(76, 34), new Vector2(-12 - 84 - 8, 0));
         var edit = UIFactory.CreateButton(rt, "Edit");
         edit.sceneObject.name = "Edit Map";
-        edit.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(66, 34), new Vector2(-12 - 96 - 8 - 86 - 8, 0));
+        edit.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(60, 34), new Vector2(-12 - 84 - 8 - 76 - 8, 0));
         var cell = root.AddComponent<MapElementCell>();
         cell.editButton = edit;
         cell.image = picture;

@@ -15,6 +15,9 @@ public partial class MapEditor
     /// <summary>How far past the bounds the camera is zoomed out when they are fitted into view.</summary>
     public const float BoundsFitMargin = 30f;
 
+    /// <summary>How much farther out than a map's start zoom the editor's view opens.</summary>
+    public const float OpenedViewFactor = 1.6f;
+
     public const string ExitQuestion = "Are you sure you want to exit editing? You will lose unsaved changes";
 
     // Bounds
@@ -430,11 +433,12 @@ public partial class MapEditor
             // A JPEG thumbnail is one the player chose; a PNG one was rendered and is rendered again.
             ShowThumbnail(thumb);
         }
-        FitCameraToBounds();
-        if (cameraTransform != null)
+        // The editor opens on the map's start view, a little farther out so its frame is in sight.
+        if (cameraTransform != null && cameraTransform.sceneObject.GetComponent<Camera>() is { } cam)
         {
             var z = cameraTransform.position.Z;
             cameraTransform.position = new Vector3(data.cameraPosition, z);
+            cam.orthographicSize = Math.Clamp(data.startZoom, MinStartZoom, zoomLimit) * OpenedViewFactor;
         }
         DeselectElement();
     }
