@@ -331,6 +331,9 @@ public partial class MapEditor
             layerInputField?.SetTextWithoutNotify(sr.sortingOrder.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
+        // A map file keeps its layers within what its reader takes.
+        layer = Math.Clamp(layer, -MapCheck.MaxLayer, MapCheck.MaxLayer);
+        layerInputField?.SetTextWithoutNotify(layer.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var element = selectedMapElement;
         var before = element.Capture();
         sr.sortingOrder = layer;

@@ -252,8 +252,16 @@ public partial class MapEditor
 
     public void LoadThumbnail() => EditorPictures.Pick("Choose the map's thumbnail", SetThumbnail);
 
+    /// <summary>The largest side of a chosen thumbnail: the menu shows it small, and a map's file keeps its thumbnail within what the list reads.</summary>
+    public const int ThumbnailSide = 1024;
+
     public void SetThumbnail(Texture? texture)
     {
+        if (texture != null && (texture.width > ThumbnailSide || texture.height > ThumbnailSide))
+        {
+            var (w, h) = EditorPictures.FitInside(texture.width, texture.height, ThumbnailSide);
+            texture = EditorPictures.ScaleDown(texture, w, h);
+        }
         var before = thumbnailTexture;
         ShowThumbnail(texture);
         if (before != texture)

@@ -279,4 +279,60 @@ public sealed class MapEditorTests
             Assert.Equal(JsonRecords.ToJson(saved), JsonRecords.ToJson(again));
         }
     }
+
+    [Fact]
+    public void RenamingAndDeletingAnElementGoThroughTheirQuestions()
+    {
+        using var yard = new MapEditorYard();
+        var editor = MapEditorYard.editor;
+        var element = yard.AddElement(Vector2.Zero);
+        var cell = element.pinnedCell!;
+        Assert.Equal("Cell 1", cell.elementName);
+
+        cell.renameButton!.Press();
+        yard.Frame();
+        var dialogue = Ragyard.UI.DialogueManager.Instance!;
+        Assert.Equal("Cell 1", dialogue.GetValueFromInputField());
+        Assert.Equal(MapEditor.ElementNameLimit, dialogue.inputFieldBehaviour!.characterLimit);
+        dialogue.inputFieldBehaviour.text = "Floor";
+        yard.Answer(yes: true);
+        Assert.Equal("Floor", cell.elementName);
+
+        cell.deleteButton!.Press();
+        yard.Frame();
+        Assert.Equal("Are you sure you want to delete Floor?", dialogue.informationText!.text);
+        yard.Answer(yes: false);
+        Assert.Single(editor.elements);
+        cell.deleteButton.Press();
+        yard.Frame();
+        yard.Answer(yes: true);
+        Assert.Empty(editor.elements);
+        Assert.False(element.sceneObject.activeSelf);
+        Assert.False(editor.elementSettings!.activeSelf);
+        Assert.True(editor.openRightPanelButton!.activeSelf);
+
+        MapEditorYard.history.Undo();
+        Assert.Same(element, Assert.Single(editor.elements));
+        MapEditorYard.history.Undo();
+        Assert.Equal("Cell 1", cell.elementName);
+    }
+
+    [Fact]
+    public void WhatThePlayerChoosesStaysWithinWhatTheMapListReads()
+    {
+        using var yard = new MapEditorYard();
+        var editor = MapEditorYard.editor;
+        yard.AddElement(Vector2.Zero);
+        editor.SetLayer("99999999");
+        editor.SetThumbnail(Texture.Solid(3000, 1500, Color.white));
+        Assert.Equal((1024, 512), (editor.thumbnailTexture!.width, editor.thumbnailTexture.height));
+
+        var data = editor.CollectData();
+        Assert.True(MapFile.TryParse(JsonRecords.ToJsonUtf8(data), out _, out var error), error);
+        Assert.Equal(MapCheck.MaxLayer, data.elements[0].layer);
+        // A chosen thumbnail is stored as JPEG, a rendered one as PNG.
+        Assert.Equal(0xFF, data.thumbnail[0]);
+        editor.ResetThumbnail();
+        Assert.Equal(0x89, editor.CollectData().thumbnail[0]);
+    }
 }
