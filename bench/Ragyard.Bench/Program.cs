@@ -7,6 +7,7 @@ using Ragyard.Bench;
 // --csv PATH picks the CSV file (default: bench-results.csv in the working directory; --csv none writes none).
 // --run NAME names the run in the CSV (default: the UTC start time, yyyyMMdd-HHmmss).
 // Any other argument keeps only the figures whose names contain it.
+Ragyard.Engine.AppPaths.SetAppFolderName(Ragyard.GameAutomation.AppName);
 var quick = args.Contains("--quick");
 string? csv = "bench-results.csv";
 var runName = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);

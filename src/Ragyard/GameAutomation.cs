@@ -13,6 +13,9 @@ namespace Ragyard;
 /// </summary>
 public static class GameAutomation
 {
+    /// <summary>The game's name, which is also the name of its data folder.</summary>
+    public const string AppName = "Ragyard";
+
     /// <summary>
     /// The game starts with its data folder chosen and opened: the custom items that come with the
     /// game are put in place on a first start.
