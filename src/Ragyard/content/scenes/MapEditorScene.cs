@@ -256,8 +256,8 @@ public static class MapEditorScene
         add.rectTransform.Place(new Vector2(1, 1), new Vector2(110, 30), new Vector2(-10, -8));
 
         var list = UIFactory.CreateScrollList(panel, "Element List", 4f, RectOffset.All(4));
-        list.rectTransform.Place(new Vector2(0, 1), new Vector2(LeftWidth - 20, 132), new Vector2(10, y));
-        y -= 138;
+        list.rectTransform.Place(new Vector2(0, 1), new Vector2(LeftWidth - 20, 168), new Vector2(10, y));
+        y -= 174;
         editor.mapElementCellTemplate = ElementCell(list.content!);
         var filler = UIFactory.CreateRect(list.content!, "Page Filler", new Vector2(10, 6));
         filler.AddComponent<LayoutElement>().preferredHeight = 6;
@@ -270,11 +270,14 @@ public static class MapEditorScene
         editor.cameraPositionXInput = Field(panel, "Start x", 10, ref y, editor.SetCameraPosX, half: true);
         y += 52;
         editor.cameraPositionYInput = Field(panel, "Start y", LeftWidth / 2f + 2, ref y, editor.SetCameraPosY, half: true);
-        var notice = UIFactory.CreateText(panel, "The map opens at the start zoom; players zoom out no farther than the farthest.", UIStyle.SmallFontSize, TextAnchor.UpperLeft, UIStyle.accent);
-        notice.sceneObject.name = "Zoom Notice";
-        notice.rectTransform.Place(new Vector2(0, 1), new Vector2(LeftWidth - 20, 36), new Vector2(10, y + 4));
+        // Over the world under the top bar, where it is seen without covering a field.
+        var notice = UIFactory.CreatePanel(canvas, "Zoom Notice");
+        notice.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(560, 40), new Vector2(0, -16 - TopBarHeight));
+        var noticeText = UIFactory.CreateText(notice, "The map opens at the start zoom (half the view's height, in metres); players zoom out no farther than the farthest.", UIStyle.SmallFontSize, TextAnchor.MiddleCenter, UIStyle.accent);
+        noticeText.rectTransform.Stretch(10, 2, 10, 2);
+        noticeText.raycastTarget = false;
+        notice.raycastTarget = false;
         notice.sceneObject.SetActive(false);
-        y -= 34;
         editor.zoomWarning = notice.sceneObject;
 
         Heading(panel, "Bounds", ref y);

@@ -498,6 +498,11 @@ public partial class MapEditor
             FlipTestModeObjects();
             isTestMode = true;
             FinishSliderEdits(force: true);
+            // Ctrl+Z in the test yard belongs to the yard's own undo, not to the map's edits.
+            if (history != null)
+            {
+                history.enabled = false;
+            }
             if (cam != null)
             {
                 savedCameraPosition = cam.transform.position;
@@ -532,6 +537,10 @@ public partial class MapEditor
             return;
         }
         isTestMode = false;
+        if (history != null)
+        {
+            history.enabled = true;
+        }
         if (cam != null)
         {
             cam.transform.position = savedCameraPosition;

@@ -237,6 +237,11 @@ public sealed class MapEditorTests
         var person = Sandbox.Spawn(Catalogue.Find("Person")!, new Vector2(0f, 2f));
         yard.Frame(50);
         Assert.True(EngineObject.Exists(person));
+        // The map's edits are not undone from inside the test.
+        var steps = MapEditorYard.history.undoCount;
+        yard.Key(KeyCode.Z, KeyCode.LeftControl);
+        Assert.Equal(steps, MapEditorYard.history.undoCount);
+        Assert.Single(editor.elements);
 
         editor.SetTestMode(false);
         yard.Frame(2);
