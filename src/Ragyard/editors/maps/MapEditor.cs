@@ -127,7 +127,6 @@ public partial class MapEditor : Component
     public override void Start()
     {
         var movement = CameraMovement.Instance;
-        var cam = cameraTransform?.sceneObject.GetComponent<Camera>() ?? Camera.main;
         if (movement != null)
         {
             for (var i = 0; i < boundInputFields.Length && i < 4; i++)
@@ -146,7 +145,6 @@ public partial class MapEditor : Component
         cameraPositionXInput?.SetTextWithoutNotify(Number(startCameraPosition.X));
         cameraPositionYInput?.SetTextWithoutNotify(Number(startCameraPosition.Y));
         frame?.MoveTo(startCameraPosition);
-        _ = cam;
         if (elementSettings != null)
         {
             elementSettings.SetActive(false);
