@@ -8,8 +8,8 @@ namespace Ragyard.Editors;
 public partial class MapEditor
 {
 
-    /// <summary>The map as the editor shows it now, as it would be saved.</summary>
-    public MapData CollectData()
+    /// <summary>The map as the editor shows it now, as it would be saved; test mode needs no thumbnail.</summary>
+    public MapData CollectData(bool withThumbnail = true)
     {
         var data = new MapData();
         var position = GetCameraPosition();
@@ -30,7 +30,10 @@ public partial class MapEditor
                 data.elements.Add(Collect(element));
             }
         }
-        data.thumbnail = thumbnailTexture != null ? ImageCodec.EncodeJpeg(thumbnailTexture) : MapThumbnail.Generate(this);
+        if (withThumbnail)
+        {
+            data.thumbnail = thumbnailTexture != null ? ImageCodec.EncodeJpeg(thumbnailTexture) : MapThumbnail.Generate(this);
+        }
         return data;
     }
 
@@ -53,7 +56,7 @@ public partial class MapEditor
         {
             e.texture = new ItemTextureData
             {
-                bytes = element.isTextureChanged ? ImageCodec.EncodePng(sprite.texture) : [],
+                bytes = element.isTextureChanged ? element.EncodedPicture(sprite.texture) : [],
                 pixelsPerUnit = (int)MathF.Round(sprite.pixelsPerUnit, MidpointRounding.ToEven),
             };
         }

@@ -35,7 +35,7 @@ public partial class MapEditor
             savedCameraMaxOrtho = movement?.zoomMaxOrtho ?? 0f;
             savedStartOrtho = movement?.startOrtho ?? 0f;
             savedViewFloor = movement?.viewFloor ?? float.NegativeInfinity;
-            var data = CollectData();
+            var data = CollectData(withThumbnail: false);
             foreach (var e in elements)
             {
                 e.SetCollidersPreviewActive(false);

@@ -471,6 +471,23 @@ public class MapElement : Component, IColliderOwner
         }
     }
 
+    // A big picture takes a second to encode: it is encoded once and kept for every later save and test.
+    [NonSerialized] private Texture? encodedTexture;
+    [NonSerialized] private int encodedVersion;
+    [NonSerialized] private byte[] encodedBytes = [];
+
+    /// <summary>The element's picture as PNG, encoded again only when the picture changed.</summary>
+    public byte[] EncodedPicture(Texture texture)
+    {
+        if (encodedTexture != texture || encodedVersion != texture.version)
+        {
+            encodedBytes = ImageCodec.EncodePng(texture);
+            encodedTexture = texture;
+            encodedVersion = texture.version;
+        }
+        return encodedBytes;
+    }
+
     // History
 
     public MapElementState Capture()
