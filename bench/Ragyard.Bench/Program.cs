@@ -44,6 +44,7 @@ BuildingBench.Register(bench);
 CodecBench.Register(bench);
 ContraptionBench.Register(bench);
 ModsBench.Register(bench);
+ColliderBench.Register(bench);
 MapBench.Register(bench);
 WorldSaveBench.Register(bench);
 YardBench.Register(bench);

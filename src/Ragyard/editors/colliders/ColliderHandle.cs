@@ -4,7 +4,7 @@ namespace Ragyard.Editors;
 
 /// <summary>
 /// A handle of a hand-made collider: the pointer presses it, drags it and lets go, or the arrow keys
-/// nudge it. The scene's <see cref="ColliderHandleInput"/> decides which handle the pointer took;
+/// move it as a drag would. The scene's <see cref="ColliderHandleInput"/> decides which handle the pointer took;
 /// each kind of handle says what a drag does to its collider. An edit is one undo step, recorded on
 /// release with the shape at the press and at the release.
 /// </summary>
@@ -107,15 +107,6 @@ public abstract class ColliderHandle : Component
             }
         }
         before = null;
-    }
-
-    /// <summary>Moves the handle by <paramref name="delta"/> (world units) as a drag would, as one edit.</summary>
-    public void Nudge(Vector2 delta)
-    {
-        var p = transform.position;
-        BeginEdit(p);
-        DragTo(new Vector3(p.X + delta.X, p.Y + delta.Y, 0f));
-        EndEdit();
     }
 
     /// <summary>Whether a pointer at <paramref name="screenPoint"/> is on the handle, and how far from its centre.</summary>

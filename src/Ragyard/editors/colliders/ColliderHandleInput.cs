@@ -18,8 +18,17 @@ public sealed class ColliderHandleInput : SceneSystem
     /// <summary>Pixels one nudge moves a handle; Shift multiplies it.</summary>
     public const int ShiftNudgePixels = 10;
 
+    /// <summary>Real seconds an arrow is held before it repeats, and between repeats.</summary>
+    public const float RepeatDelay = 0.4f;
+    public const float RepeatInterval = 0.05f;
+
     private readonly List<ColliderHandle> handles = new();
     private bool blockedCamera;
+
+    // The handle an arrow key is moving: a held key is one edit, like a drag.
+    private ColliderHandle? keyed;
+    private float heldFor;
+    private float nextRepeat;
 
     /// <summary>The handle the pointer holds, if any.</summary>
     public ColliderHandle? dragged { get; private set; }
@@ -41,6 +50,10 @@ public sealed class ColliderHandleInput : SceneSystem
     internal void Remove(ColliderHandle handle)
     {
         handles.Remove(handle);
+        if (keyed == handle)
+        {
+            keyed = null;
+        }
         if (dragged == handle)
         {
             dragged = null;
@@ -81,6 +94,7 @@ public sealed class ColliderHandleInput : SceneSystem
         handles.Clear();
         dragged = null;
         selected = null;
+        keyed = null;
     }
 
     private void Pointer()
@@ -114,15 +128,22 @@ public sealed class ColliderHandleInput : SceneSystem
             return;
         }
         var screen = Input.mousePosition.ToVector2();
-        // Of handles on one spot, the newest wins: it is drawn on top.
         ColliderHandle? best = null;
         var bestDistance = float.MaxValue;
+        var bestOrder = 0UL;
         foreach (var h in handles)
         {
-            if (h.isActiveAndEnabled && h.sceneObject.activeInHierarchy && h.HitTest(camera, screen, out var d) && d <= bestDistance)
+            if (!h.isActiveAndEnabled || !h.sceneObject.activeInHierarchy || !h.HitTest(camera, screen, out var d))
+            {
+                continue;
+            }
+            // Of handles on one spot (every new collider starts at the same place) the one drawn on top wins.
+            var order = h.GetComponent<Renderer>()?.sortingKey ?? 0UL;
+            if (best == null || d < bestDistance - 0.25f || (d <= bestDistance + 0.25f && order > bestOrder))
             {
                 best = h;
                 bestDistance = d;
+                bestOrder = order;
             }
         }
         Select(best);
@@ -149,13 +170,19 @@ public sealed class ColliderHandleInput : SceneSystem
         {
             Select(null);
         }
+        if (keyed != null && keyed != selected)
+        {
+            EndKeyEdit();
+        }
         if (selected == null || dragged != null || UIInput.isTextFieldFocused || DialogueManager.IsDialogueOpen
             || EditorHistory.CommandHeld())
         {
+            EndKeyEdit();
             return;
         }
         if (Input.GetKeyDown(KeyCode.Delete) || Input.GetKeyDown(KeyCode.Backspace))
         {
+            EndKeyEdit();
             if (selected.colliderObject is { } obj)
             {
                 Select(null);
@@ -163,36 +190,89 @@ public sealed class ColliderHandleInput : SceneSystem
             }
             return;
         }
-        var step = Vector2.Zero;
-        if (Input.GetKeyDown(KeyCode.LeftArrow))
-        {
-            step.X -= 1f;
-        }
-        if (Input.GetKeyDown(KeyCode.RightArrow))
-        {
-            step.X += 1f;
-        }
-        if (Input.GetKeyDown(KeyCode.DownArrow))
-        {
-            step.Y -= 1f;
-        }
-        if (Input.GetKeyDown(KeyCode.UpArrow))
-        {
-            step.Y += 1f;
-        }
         // An arrow held for a handle is not a pan of the view.
         if (ArrowHeld() && !CameraMovement.isMovementBlocked)
         {
             CameraMovement.isMovementBlocked = true;
             blockedCamera = true;
         }
-        if (step == Vector2.Zero)
+        var step = Arrows(down: true);
+        if (step != Vector2.Zero)
+        {
+            if (keyed != selected)
+            {
+                EndKeyEdit();
+                keyed = selected;
+                keyed.BeginEdit(keyed.transform.position);
+            }
+            heldFor = 0f;
+            nextRepeat = RepeatDelay;
+            Step(step);
+            return;
+        }
+        if (keyed == null)
+        {
+            return;
+        }
+        if (!ArrowHeld())
+        {
+            EndKeyEdit();
+            return;
+        }
+        // Held down, the key repeats as a keyboard does; the whole hold is one edit.
+        heldFor += Time.unscaledDeltaTime;
+        while (heldFor >= nextRepeat)
+        {
+            nextRepeat += RepeatInterval;
+            Step(Arrows(down: false));
+        }
+    }
+
+    private void Step(Vector2 direction)
+    {
+        if (keyed == null || direction == Vector2.Zero)
         {
             return;
         }
         var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
         var pixels = shift ? ShiftNudgePixels : 1;
-        selected.Nudge(step * pixels * ItemEditorCollidersManager.PixelSize);
+        var delta = direction * pixels * ItemEditorCollidersManager.PixelSize;
+        // From where the handle stands, so a side held at its smallest answers the next key at once.
+        var p = keyed.transform.position;
+        keyed.DragTo(new Vector3(p.X + delta.X, p.Y + delta.Y, 0f));
+    }
+
+    private void EndKeyEdit()
+    {
+        var edit = keyed;
+        keyed = null;
+        if (edit != null && EngineObject.Exists(edit))
+        {
+            edit.EndEdit();
+        }
+    }
+
+    private static Vector2 Arrows(bool down)
+    {
+        bool Key(KeyCode k) => down ? Input.GetKeyDown(k) : Input.GetKey(k);
+        var step = Vector2.Zero;
+        if (Key(KeyCode.LeftArrow))
+        {
+            step.X -= 1f;
+        }
+        if (Key(KeyCode.RightArrow))
+        {
+            step.X += 1f;
+        }
+        if (Key(KeyCode.DownArrow))
+        {
+            step.Y -= 1f;
+        }
+        if (Key(KeyCode.UpArrow))
+        {
+            step.Y += 1f;
+        }
+        return step;
     }
 
     private static bool ArrowHeld() =>

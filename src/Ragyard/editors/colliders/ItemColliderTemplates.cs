@@ -75,7 +75,7 @@ public static class ItemColliderTemplates
         return root;
     }
 
-    /// <summary>A square polygon collider with its outline and a handle on each of its four corners.</summary>
+    /// <summary>A square polygon collider with its outline, a handle on each of its four corners and a move handle in the middle.</summary>
     public static SceneObject BuildPolygon()
     {
         var h = StartSize * 0.5f;
@@ -96,6 +96,9 @@ public static class ItemColliderTemplates
             corner.polygonEditor = editor;
         }
         editor.buttons = buttons;
+        var middle = Handle(root, "Move", ColliderHandleArt.Move, Vector2.Zero, 1);
+        middle.sceneObject.AddComponent<PolygonMoveHandle>().polygonEditor = editor;
+        editor.moveHandle = middle;
         polygon.points = corners;
         return root;
     }
@@ -142,9 +145,9 @@ public static class ItemColliderTemplates
         var buttons = UIFactory.CreateRect(rt, "Add Buttons", new Vector2(250, 36));
         buttons.AddComponent<LayoutElement>().preferredHeight = 36;
         UIFactory.AddHorizontalLayout(buttons, 6f);
-        UIFactory.CreateButton(buttons, ItemEditorCollidersManager.BoxName, manager.AddBox);
-        UIFactory.CreateButton(buttons, ItemEditorCollidersManager.CircleName, manager.AddCircle);
-        UIFactory.CreateButton(buttons, ItemEditorCollidersManager.PolygonName, manager.AddPolygon);
+        AddButton(buttons, ItemEditorCollidersManager.BoxName, manager.AddBox);
+        AddButton(buttons, ItemEditorCollidersManager.CircleName, manager.AddCircle);
+        AddButton(buttons, ItemEditorCollidersManager.PolygonName, manager.AddPolygon);
         var list = UIFactory.CreateScrollList(rt, "Colliders List");
         list.GetComponent<RectTransform>()!.sizeDelta = new Vector2(250, 200);
         list.AddComponent<LayoutElement>().preferredHeight = 200;
@@ -158,6 +161,15 @@ public static class ItemColliderTemplates
         manager.polygonTemplate ??= BuildPolygon;
         list.sceneObject.SetActive(!manager.isAutoGenerateColliders);
         return rt;
+    }
+
+    // Three to a row; named "Add Box" and so on, so a script's click finds the button and not the toggle's box.
+    private static void AddButton(RectTransform row, string kind, Action add)
+    {
+        var button = UIFactory.CreateButton(row, kind, add);
+        button.sceneObject.name = "Add " + kind;
+        button.GetComponent<RectTransform>()!.sizeDelta = new Vector2(76, 36);
+        button.GetComponent<LayoutElement>()!.preferredWidth = 76;
     }
 
     private static LineRenderer Outline(SceneObject root, Color color)

@@ -16,6 +16,9 @@ public class PolygonEditor : Component
 
     public LineRenderer? lr;
 
+    /// <summary>The handle in the middle that carries the whole polygon (none: the polygon stays where it was made).</summary>
+    public Transform? moveHandle;
+
     [NonSerialized] private Vector2[] shownCorners = [];
 
     /// <summary>The corners as the handles stand, in the object's local units.</summary>
@@ -69,6 +72,15 @@ public class PolygonEditor : Component
         if (polygonCollider != null && hull.Length >= 3 && ColliderPolygons.HasArea(hull))
         {
             polygonCollider.points = hull;
+        }
+        if (moveHandle != null && hull.Length > 0)
+        {
+            var middle = Vector2.Zero;
+            foreach (var p in hull)
+            {
+                middle += p;
+            }
+            moveHandle.localPosition = new Vector3(middle / hull.Length, -2f);
         }
         if (lr != null)
         {

@@ -120,6 +120,40 @@ public sealed class ColliderHandleTests
     }
 
     [Fact]
+    public void OfHandlesOnOneSpotThePressTakesTheOneDrawnOnTop()
+    {
+        using var yard = new ColliderEditorYard();
+        yard.manager.AddBox();
+        yard.manager.AddCircle();
+        yard.Frame();
+        // Both move handles sit on the spawn point; the circle came last and is drawn over the box.
+        yard.Drag(yard.spawn, yard.spawn + new Vector2(1f, 0f));
+        Assert.Equal(yard.spawn + new Vector2(1f, 0f), yard.LastCircle.transform.position.ToVector2());
+        Assert.Equal(yard.spawn, yard.LastBox.transform.position.ToVector2());
+    }
+
+    [Fact]
+    public void AMovedPolygonSavesItsCornersWhereTheyNowStand()
+    {
+        using var yard = new ColliderEditorYard();
+        yard.manager.AddPolygon();
+        yard.Frame();
+        var polygon = yard.LastPolygon;
+        yard.DragHandle(polygon, "Corner 3", new Vector2(0.5f, 0.5f));
+        yard.DragHandle(polygon, "Move", new Vector2(-1f, 0.25f));
+
+        var saved = Assert.Single(yard.manager.SavePolygonColliders()).points;
+        Vector2[] expected = [new(-1.5f, -0.25f), new(-0.5f, -0.25f), new(0f, 1.25f), new(-1.5f, 0.75f)];
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.True(Vector2.Distance(expected[i], saved[i]) < 1e-3f, $"corner {i}: {saved[i]} instead of {expected[i]}");
+        }
+        // The move handle stays in the middle of the shape.
+        var middle = polygon.transform.Find("Move")!.localPosition.ToVector2();
+        Assert.True(Vector2.Distance(new Vector2(0.125f, 0.125f), middle) < 1e-3f, $"the move handle is at {middle}");
+    }
+
+    [Fact]
     public void ArrowKeysNudgeTheSelectedHandleByOnePixelOrTenWithShift()
     {
         // 50 pixels per unit: one pixel is 0.02.
@@ -141,6 +175,21 @@ public sealed class ColliderHandleTests
         yard.DragHandle(box, "Move", Vector2.Zero);
         yard.Tap(KeyCode.UpArrow, shift: true);
         Assert.Equal(0.2f, Assert.Single(yard.manager.SaveBoxColliders()).offset.Y, 4);
+
+        // Held, the key repeats; the whole hold is one edit.
+        var edits = yard.history.undoCount;
+        var before = box.transform.position.X;
+        ColliderEditorYard.input.KeyDown(KeyCode.RightArrow);
+        for (var i = 0; i < 50; i++)
+        {
+            yard.Frame();
+        }
+        ColliderEditorYard.input.KeyUp(KeyCode.RightArrow);
+        yard.Frame();
+        Assert.InRange((box.transform.position.X - before) / 0.02f, 11.5f, 13.5f);
+        Assert.Equal(edits + 1, yard.history.undoCount);
+        yard.history.Undo();
+        Assert.Equal(before, box.transform.position.X, 4);
 
         yard.Tap(KeyCode.Delete);
         Assert.Empty(yard.manager.boxColliders);

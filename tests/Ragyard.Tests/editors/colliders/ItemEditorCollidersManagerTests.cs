@@ -90,6 +90,7 @@ public sealed class ItemEditorCollidersManagerTests
             yard.DragHandle(yard.LastCircle, "Move", new Vector2(1.5f, 0f));
             yard.DragHandle(yard.LastCircle, "Left", new Vector2(-0.5f, 0f));
             yard.DragHandle(yard.LastPolygon, "Corner 2", new Vector2(0.5f, -0.25f));
+            yard.DragHandle(yard.LastPolygon, "Move", new Vector2(0.75f, -1f));
             saved = new ModItemData();
             m.SaveColliders(saved);
         }
