@@ -340,4 +340,27 @@ public sealed class MapEditorTests
         editor.ResetThumbnail();
         Assert.Equal(0x89, editor.CollectData().thumbnail[0]);
     }
+
+    [Fact]
+    public void LeavingAsksOnlyWhileThereAreUnsavedChanges()
+    {
+        using var yard = new MapEditorYard();
+        var editor = MapEditorYard.editor;
+        var left = 0;
+        editor.onExitEditing = () => left++;
+        editor.ExitConfirmation();
+        Assert.Equal(1, left);
+
+        yard.AddElement(Vector2.Zero);
+        editor.ExitConfirmation();
+        Assert.Equal(MapEditor.ExitQuestion, Ragyard.UI.DialogueManager.Instance!.informationText!.text);
+        yard.Answer(yes: false);
+        Assert.Equal(1, left);
+
+        editor.nameInputField!.text = "Leaving " + Guid.NewGuid().ToString("N")[..8];
+        yard.Key(KeyCode.S, KeyCode.LeftControl);
+        yard.Answer(yes: true);
+        editor.ExitConfirmation();
+        Assert.Equal(2, left);
+    }
 }
