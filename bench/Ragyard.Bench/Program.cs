@@ -50,6 +50,7 @@ WorldSaveBench.Register(bench);
 YardBench.Register(bench);
 ArmedPeopleBench.Register(bench);
 BladesBench.Register(bench);
+ItemEditorBench.Register(bench);
 bench.Run();
 if (csv != null)
 {

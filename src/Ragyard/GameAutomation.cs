@@ -27,6 +27,7 @@ public static class GameAutomation
     {
         SceneManager.Register(MenuScene.BuildIndex, "menu", MenuScene.Build);
         SceneManager.Register(SandboxScene.BuildIndex, "sandbox", SandboxScene.Build);
+        SceneManager.Register(ItemEditorScene.BuildIndex, "item-editor", ItemEditorScene.Build);
         SceneManager.Register(MapEditorScene.BuildIndex, "map-editor", MapEditorScene.Build);
     }
 

@@ -8,9 +8,9 @@ using Ragyard.World;
 namespace Ragyard.Content.Scenes;
 
 /// <summary>
-/// Scene 0, the menu: the yard's sky and hills behind a column of choices (Play, Maps, the map
-/// editor, the item editor greyed until it exists, Settings, Quit) and the list of custom maps.
-/// Canvas units of a 1280×720 screen.
+/// Scene 0, the menu: the yard's sky and hills behind a column of choices (Play, Maps, the item
+/// editor, the map editor, Settings, Quit) and the list of custom maps. Canvas units of a 1280×720
+/// screen.
 /// </summary>
 public static class MenuScene
 {
@@ -48,17 +48,6 @@ public static class MenuScene
         var mapEditor = MenuButton(menu, "Map editor");
         var settings = MenuButton(menu, "Settings");
         var quit = MenuButton(menu, "Quit");
-        // The item editor is coming; until then its entry shows where it will be and does nothing.
-        foreach (var soon in new[] { itemEditor })
-        {
-            soon.interactable = false;
-            var label = soon.GetComponentInChildren<Text>();
-            if (label != null)
-            {
-                label.color = UIStyle.textDim;
-                label.text += "  (soon)";
-            }
-        }
 
         var version = UIFactory.CreateText(canvas, "", UIStyle.SmallFontSize, TextAnchor.MiddleLeft, UIStyle.textDim);
         version.sceneObject.name = "Version";
@@ -80,6 +69,7 @@ public static class MenuScene
 
         play.onClick.AddListener(manager.Play);
         mapEditor.onClick.AddListener(manager.OpenMapEditor);
+        itemEditor.onClick.AddListener(() => manager.OpenScene(ItemEditorScene.BuildIndex));
         maps.onClick.AddListener(() =>
         {
             mapsPanel.SetActive(!mapsPanel.activeSelf);
@@ -95,7 +85,7 @@ public static class MenuScene
         });
         settings.onClick.AddListener(() => settingsGear.onClick.Invoke());
         quit.onClick.AddListener(manager.Quit);
-        foreach (var b in new[] { play, maps, mapEditor, settings, quit })
+        foreach (var b in new[] { play, maps, itemEditor, mapEditor, settings, quit })
         {
             b.onClick.AddListener(() => AudioManager.instance?.PlayClickSound());
         }
