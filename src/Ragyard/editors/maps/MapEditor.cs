@@ -223,9 +223,11 @@ public partial class MapEditor : Component
             }
             foreach (var c in e.colliders)
             {
+                // The collider Delete and the arrows act on is drawn bolder.
+                var bold = c == selectedCollider ? 2.2f : 1f;
                 foreach (var line in c.GetComponentsInChildren<LineRenderer>())
                 {
-                    line.widthMultiplier = cam.orthographicSize / 8f;
+                    line.widthMultiplier = cam.orthographicSize / 8f * bold;
                 }
             }
         }

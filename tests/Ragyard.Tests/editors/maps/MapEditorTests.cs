@@ -106,6 +106,9 @@ public sealed class MapEditorTests
             var wall = yard.AddElement(new Vector2(8f, 3f));
             editor.SetDrawMode(1);
             wall.transform.localScale = new Vector3(2f, 3f, 1f);
+            var circle = editor.AddCircle()!;
+            circle.radius = 0.5f;
+            circle.transform.position += new Vector3(0.25f, 0f, 0f);
             // Scenery behind everything.
             var back = yard.AddElement(new Vector2(0f, 5f));
             editor.SetBackgroundStateConfirmation(true);
@@ -143,7 +146,11 @@ public sealed class MapEditorTests
         Assert.Equal(4, Assert.Single(floorBuilt.GetComponents<PolygonCollider>()).points.Length);
         Assert.Equal(CustomMapLoader.SolidLayer, floorBuilt.layer);
         Assert.Equal(new Vector3(2f, 3f, 1f), built[1].transform.localScale);
-        Assert.Single(built[1].GetComponents<PolygonCollider>());
+        Assert.Empty(built[1].GetComponents<PolygonCollider>());
+        // Drawn over the stretched wall in world units; stored in the wall's own frame, it is as big and as far off in the world.
+        var wallCircle = Assert.Single(built[1].GetComponents<CircleCollider>());
+        Assert.Equal(0.5f / 3f, wallCircle.radius, 3);
+        MapEditorYard.Near(new Vector2(8.25f, 3f), built[1].transform.TransformPoint(wallCircle.offset));
         Assert.Empty(built[2].GetComponents<Collider>());
         Assert.Equal(-20, built[2].GetComponent<SpriteRenderer>()!.sortingOrder);
 
