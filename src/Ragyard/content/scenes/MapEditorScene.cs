@@ -105,7 +105,6 @@ public static class MapEditorScene
         movement.movementMaxBounds = StartBoundsMax;
         movement.zoomMaxOrtho = 200f;
         movement.touchZoomSpeed = CameraMovement.DefaultTouchZoomSpeed;
-        so.AddComponent<GameInput>();
         return camera;
     }
 
@@ -142,7 +141,7 @@ public static class MapEditorScene
         PointerTools.Build(camera);
         ContextMenuPanel.Build();
         Creatures.HumanoidController.Build();
-        var added = scene.rootObjects.Where(o => !before.Contains(o) && o.GetComponent<GameInput>() == null).ToList();
+        var added = scene.rootObjects.Where(o => !before.Contains(o)).ToList();
         foreach (var o in added)
         {
             o.SetActive(false);
