@@ -90,6 +90,20 @@ public class CustomMapLoader : Component
         }
     }
 
+    /// <summary>The loader of the active scene (the map editor's test mode reads what it built).</summary>
+    public static CustomMapLoader? CurrentLoader => Instance;
+
+    /// <summary>The map the map editor shows now, as it would be saved; an empty map when there is no editor.</summary>
+    public static MapData CollectDataFromEditor()
+    {
+        if (MapEditor.Instance is not { } editor)
+        {
+            Log.Warning("Failed connection to Map Editor");
+            return new MapData();
+        }
+        return editor.CollectData();
+    }
+
     /// <summary>Hands a map to the next scene's loader.</summary>
     public static void PrepareLoading(MapData data)
     {
