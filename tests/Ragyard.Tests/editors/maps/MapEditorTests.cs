@@ -370,4 +370,42 @@ public sealed class MapEditorTests
         editor.ExitConfirmation();
         Assert.Equal(2, left);
     }
+
+    [Fact]
+    public void UndoingAndRedoingAColliderReachesTheElementItWasDrawnOnWhicheverIsSelected()
+    {
+        using var yard = new MapEditorYard();
+        var editor = MapEditorYard.editor;
+        var first = yard.AddElement(new Vector2(-4f, 2f));
+        Assert.NotNull(editor.AddBox());
+        var second = yard.AddElement(new Vector2(4f, 2f));
+        Assert.NotNull(editor.AddCircle());
+        editor.SelectMapElement(second);
+        yard.Frame();
+
+        // Back through the circle and the second element to the box, drawn on the first while the
+        // second is the one selected; then forward again with the first selected.
+        var undone = 0;
+        while (first.boxColliders.Count > 0 && MapEditorYard.history.canUndo)
+        {
+            MapEditorYard.history.Undo();
+            undone++;
+            yard.Frame();
+        }
+        Assert.Empty(first.boxColliders);
+        editor.SelectMapElement(first);
+        yard.Frame();
+        for (var i = 0; i < undone; i++)
+        {
+            MapEditorYard.history.Redo();
+            yard.Frame();
+        }
+
+        var again = EngineObject.FindObjectsOfType<MapElement>().Single(e => e != first);
+        Assert.Single(first.boxColliders);
+        Assert.Empty(first.circleColliders);
+        Assert.Single(again.circleColliders);
+        Assert.Empty(again.boxColliders);
+        Assert.False(first.isAutoGenerateColliders);
+    }
 }
