@@ -7,6 +7,7 @@ using Ragyard.Bench;
 // --csv PATH picks the CSV file (default: bench-results.csv in the working directory; --csv none writes none).
 // --run NAME names the run in the CSV (default: the UTC start time, yyyyMMdd-HHmmss).
 // Any other argument keeps only the figures whose names contain it.
+Ragyard.Engine.AppPaths.SetAppFolderName(Ragyard.GameAutomation.AppName);
 var quick = args.Contains("--quick");
 string? csv = "bench-results.csv";
 var runName = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -43,11 +44,13 @@ BuildingBench.Register(bench);
 CodecBench.Register(bench);
 ContraptionBench.Register(bench);
 ModsBench.Register(bench);
+ColliderBench.Register(bench);
 MapBench.Register(bench);
 WorldSaveBench.Register(bench);
 YardBench.Register(bench);
 ArmedPeopleBench.Register(bench);
 BladesBench.Register(bench);
+ItemEditorBench.Register(bench);
 bench.Run();
 if (csv != null)
 {

@@ -40,6 +40,7 @@ public static class Program
             return Screenshots.Check(options.checkScreenshotPath);
         }
 
+        AppPaths.SetAppFolderName(GameAutomation.AppName);
         HostLog.Attach();
         HostLog.ClearErrors();
         if (options.dataDir != null)

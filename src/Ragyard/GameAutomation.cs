@@ -13,6 +13,9 @@ namespace Ragyard;
 /// </summary>
 public static class GameAutomation
 {
+    /// <summary>The game's name, which is also the name of its data folder.</summary>
+    public const string AppName = "Ragyard";
+
     /// <summary>
     /// The game starts with its data folder chosen and opened: the custom items that come with the
     /// game are put in place on a first start.
@@ -24,6 +27,8 @@ public static class GameAutomation
     {
         SceneManager.Register(MenuScene.BuildIndex, "menu", MenuScene.Build);
         SceneManager.Register(SandboxScene.BuildIndex, "sandbox", SandboxScene.Build);
+        SceneManager.Register(ItemEditorScene.BuildIndex, "item-editor", ItemEditorScene.Build);
+        SceneManager.Register(MapEditorScene.BuildIndex, "map-editor", MapEditorScene.Build);
     }
 
     /// <summary>A player's session begins in the scene just loaded: autosaving starts, and an unclean last exit is offered its autosave back.</summary>

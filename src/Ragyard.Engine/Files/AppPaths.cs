@@ -10,7 +10,21 @@ namespace Ragyard.Engine;
 /// </summary>
 public static class AppPaths
 {
-    public const string AppFolderName = "Ragyard";
+    /// <summary>
+    /// The name of the game's own folders (under the system's data and temporary folders). The game
+    /// names itself before the first path is asked for; the engine knows no game.
+    /// </summary>
+    public static string appFolderName { get; private set; } = "Game";
+
+    /// <summary>Names the game's folders; a name that is not a plain folder name is refused.</summary>
+    public static void SetAppFolderName(string name)
+    {
+        if (!IsSafeFileName(name))
+        {
+            throw new ArgumentException($"'{name}' is not a plain folder name", nameof(name));
+        }
+        appFolderName = name;
+    }
 
     // Windows opens a device instead of a file for these names, with any ending and any case.
     private static readonly HashSet<string> ReservedNames = new(StringComparer.OrdinalIgnoreCase)
@@ -76,7 +90,7 @@ public static class AppPaths
     }
 
     /// <summary>A folder for throw-away files such as pictures handed to another application (created if missing).</summary>
-    public static string temporaryCachePath => Ensure(tempOverride ??= Path.Combine(Path.GetTempPath(), AppFolderName));
+    public static string temporaryCachePath => Ensure(tempOverride ??= Path.Combine(Path.GetTempPath(), appFolderName));
 
     /// <summary>Uses another data folder from now on (null: back to the default). The settings store reopens there on next use.</summary>
     public static void SetDataFolder(string? path)
@@ -113,15 +127,15 @@ public static class AppPaths
         {
             case OsKind.Windows:
                 var appData = env("APPDATA");
-                return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, AppFolderName);
+                return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, appFolderName);
             case OsKind.MacOS:
-                return Path.Combine(home, "Library", "Application Support", AppFolderName);
+                return Path.Combine(home, "Library", "Application Support", appFolderName);
             default:
                 // The base-directory convention says to ignore a relative XDG_DATA_HOME.
                 var xdg = env("XDG_DATA_HOME");
                 return string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg)
-                    ? Path.Combine(home, ".local", "share", AppFolderName)
-                    : Path.Combine(xdg, AppFolderName);
+                    ? Path.Combine(home, ".local", "share", appFolderName)
+                    : Path.Combine(xdg, appFolderName);
         }
     }
 

@@ -21,7 +21,7 @@ public static class ItemAPI
         var material = ClearCollidersKeepingMaterial(target);
         var collider = target.AddComponent<PolygonCollider>();
         material?.ApplyTo(collider);
-        collider.SetFromSprite(sprite);
+        collider.paths = PictureOutline.Trace(sprite);
         return collider;
     }
 

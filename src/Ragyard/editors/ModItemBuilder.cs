@@ -47,6 +47,8 @@ internal static class ModItemBuilder
         {
             ApplyColliders(main, data);
         }
+        // Last: what listens on the item sees it complete.
+        newItem.GetComponent<ModifiableItem>()?.CallEvent();
     }
 
     /// <summary>The parts in the order the file's lists use: the main part first when the part list lacks it.</summary>

@@ -34,6 +34,8 @@ public static class ContraptionSpawner
         }
         var place = new Placement(point, flipped);
         var built = new List<PhysicalBehaviour>();
+        // One contraption is one spawn to the player: a single undo takes all of it away.
+        using var oneChange = ActionManager.Instance?.BeginGroup();
         for (var k = 0; k < templates.Length; k++)
         {
             // Made where it will stand: a thousand things made on one spot would all touch one another at once.

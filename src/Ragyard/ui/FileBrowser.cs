@@ -77,7 +77,10 @@ public class FileBrowser : Component
         }
     }
 
-    /// <summary>Lets the player pick a file (those ending in <paramref name="fileEnding"/> unless they ask for all).</summary>
+    /// <summary>
+    /// Lets the player pick a file (those ending in <paramref name="fileEnding"/> unless they ask for
+    /// all; several endings are separated by spaces, as in ".png .jpg").
+    /// </summary>
     public void PickFile(string title, string? fileEnding, Action<string> onChosen, string? startFolder = null) =>
         Open(Mode.PickFile, title, startFolder ?? HomeFolder, fileEnding, onChosen);
 
@@ -131,6 +134,18 @@ public class FileBrowser : Component
         {
             Enter(parent.FullName);
         }
+    }
+
+    private static bool HasEnding(string file, string endings)
+    {
+        foreach (var e in endings.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (file.EndsWith(e, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Switches between the files of the ending asked for and all files.</summary>
@@ -197,7 +212,7 @@ public class FileBrowser : Component
                     notice = $"Only the first {MaxEntries} entries are listed.";
                     break;
                 }
-                if (IsHidden(file) || (!showAll && ending != null && !file.EndsWith(ending, StringComparison.OrdinalIgnoreCase)))
+                if (IsHidden(file) || (!showAll && ending != null && !HasEnding(file, ending)))
                 {
                     continue;
                 }

@@ -75,11 +75,11 @@ public class AppPathsTests
 
     public static TheoryData<int, string?, string[]> Folders() => new()
     {
-        { (int)AppPaths.OsKind.Unix, null, [".local", "share", "Ragyard"] },
-        { (int)AppPaths.OsKind.Unix, "", [".local", "share", "Ragyard"] },
-        { (int)AppPaths.OsKind.Unix, "relative/dir", [".local", "share", "Ragyard"] },
-        { (int)AppPaths.OsKind.MacOS, null, ["Library", "Application Support", "Ragyard"] },
-        { (int)AppPaths.OsKind.Windows, null, ["AppData", "Roaming", "Ragyard"] },
+        { (int)AppPaths.OsKind.Unix, null, [".local", "share", AppPaths.appFolderName] },
+        { (int)AppPaths.OsKind.Unix, "", [".local", "share", AppPaths.appFolderName] },
+        { (int)AppPaths.OsKind.Unix, "relative/dir", [".local", "share", AppPaths.appFolderName] },
+        { (int)AppPaths.OsKind.MacOS, null, ["Library", "Application Support", AppPaths.appFolderName] },
+        { (int)AppPaths.OsKind.Windows, null, ["AppData", "Roaming", AppPaths.appFolderName] },
     };
 
     [Theory]
@@ -96,8 +96,8 @@ public class AppPathsTests
     {
         var xdg = Path.Combine(Path.GetTempPath(), "xdg");
         var home = Path.Combine(Path.GetTempPath(), "home");
-        Assert.Equal(Path.Combine(xdg, "Ragyard"), AppPaths.DefaultDataFolder(AppPaths.OsKind.Unix, v => v == "XDG_DATA_HOME" ? xdg : null, home));
-        Assert.Equal(Path.Combine("roaming", "Ragyard"), AppPaths.DefaultDataFolder(AppPaths.OsKind.Windows, v => v == "APPDATA" ? "roaming" : null, home));
+        Assert.Equal(Path.Combine(xdg, AppPaths.appFolderName), AppPaths.DefaultDataFolder(AppPaths.OsKind.Unix, v => v == "XDG_DATA_HOME" ? xdg : null, home));
+        Assert.Equal(Path.Combine("roaming", AppPaths.appFolderName), AppPaths.DefaultDataFolder(AppPaths.OsKind.Windows, v => v == "APPDATA" ? "roaming" : null, home));
     }
 
     [Fact]

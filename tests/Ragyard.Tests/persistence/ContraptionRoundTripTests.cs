@@ -134,4 +134,34 @@ public sealed class ContraptionRoundTripTests : IDisposable
         Assert.True(newCrate.transform.position.Y < newPlank.transform.position.Y - length * 0.8f);
         Assert.Equal(7f, built[2].GetComponent<ParameterBehaviour>()!._float);
     }
+
+    [Fact]
+    public void ASpawnedContraptionIsOneChangeThatOneUndoTakesAwayAndOneRedoBringsBack()
+    {
+        var root = Sandbox.Spawn(Catalogue.Find(100)!, new Vector2(0f, 1f));
+        var crate = Sandbox.Spawn(Catalogue.Find(0)!, new Vector2(1.5f, 0.5f)).GetComponent<PhysicalBehaviour>()!;
+        var other = Sandbox.Spawn(Catalogue.Find(0)!, new Vector2(-1.5f, 0.5f)).GetComponent<PhysicalBehaviour>()!;
+        sandbox.Run(0.5f);
+        var human = root.GetComponent<HumanoidBehaviour>()!;
+        var main = human.mainLivingPart!.GetComponent<PhysicalBehaviour>()!;
+        var saved = ThroughTheFile(manager.Collect("Group", [crate, other, main.mainObject ?? main]));
+        var history = ActionManager.Instance!;
+        var before = history.undoCount;
+        int People() => EngineObject.FindObjectsOfType<HumanoidBehaviour>().Length;
+        int Crates() => EngineObject.FindObjectsOfType<PhysicalBehaviour>().Count(p => p.itemID == 0);
+
+        Assert.NotNull(ContraptionSpawner.Spawn(saved, new Vector2(10f, 2f), false, out var error));
+        // The person announces themself on their first frame; that is part of the same change.
+        sandbox.Run(0.2f);
+        Assert.Equal((before + 1, 2, 4), (history.undoCount, People(), Crates()));
+
+        history.Undo();
+        sandbox.Frame();
+        Assert.Equal((1, 2), (People(), Crates()));
+
+        history.Redo();
+        sandbox.Run(0.2f);
+        Assert.Equal((2, 4), (People(), Crates()));
+        Assert.Equal(before + 1, history.undoCount);
+    }
 }

@@ -53,12 +53,29 @@ internal sealed class PolygonPaths
             return;
         }
         v.ForceCounterClockWise();
+        if (v.Count > MaxDecomposedCorners)
+        {
+            v = Reduce(v);
+            if (v.Count < 3)
+            {
+                return;
+            }
+        }
         if (v.Count <= AetherSettings.MaxPolygonVertices && v.IsConvex())
         {
             output.Add(v.ToArray());
             return;
         }
         List<Vertices> parts;
+        var size = v.GetAABB();
+        if (!v.IsSimple() || MathF.Max(size.Width, size.Height) < TinyPiece)
+        {
+            // The decomposer never returns from some crossing outlines and from some specks a few
+            // pixels across (it recurses until the stack runs out and takes the process with it),
+            // so they go straight to the fallback below; a speck's hull is as good as its outline.
+            output.Add(Hull(v).ToArray());
+            return;
+        }
         try
         {
             parts = Triangulate.ConvexPartition(v, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
@@ -75,6 +92,36 @@ internal sealed class PolygonPaths
                 output.Add(part.ToArray());
             }
         }
+    }
+
+    // An outline of thousands of corners (a large picture traced pixel by pixel) costs the
+    // decomposer seconds and the solver hundreds of pieces. Past this many corners the outline is
+    // simplified, at a tolerance that grows with its size, until it has no more and does not cross
+    // itself; one that keeps crossing goes to the fallback as it is.
+    internal const int MaxDecomposedCorners = 256;
+
+    // Smaller than any contact the solver keeps reliably (local units).
+    private const float TinyPiece = 0.1f;
+
+    private static Vertices Reduce(Vertices v)
+    {
+        var box = v.GetAABB();
+        var tolerance = MathF.Max(1e-4f, (box.UpperBound - box.LowerBound).Length() * 0.001f);
+        for (var attempt = 0; attempt < 24; attempt++, tolerance *= 1.4f)
+        {
+            var reduced = SimplifyTools.DouglasPeuckerSimplify(v, tolerance);
+            if (reduced.Count > MaxDecomposedCorners)
+            {
+                continue;
+            }
+            reduced = SimplifyTools.CollinearSimplify(SimplifyTools.MergeIdenticalPoints(reduced), 0f);
+            if (reduced.Count >= 3 && reduced.IsSimple())
+            {
+                reduced.ForceCounterClockWise();
+                return reduced;
+            }
+        }
+        return v;
     }
 
     private static Vertices Hull(Vertices v)

@@ -114,6 +114,13 @@ public partial class ActionManager
         {
             return;
         }
+        if (group != null)
+        {
+            group.handles.Add(HandleOf(target, kind));
+            // A creature made in the group announces itself when it first runs, after the group is closed.
+            ExpectAnnouncement(target);
+            return;
+        }
         var entry = new Entry { present = true };
         entry.handles.Add(HandleOf(target, kind));
         history.Add(entry);
@@ -121,6 +128,41 @@ public partial class ActionManager
         if (kind != EntryKind.Debris)
         {
             redoStack.Clear();
+        }
+    }
+
+    [NonSerialized] private Entry? group;
+
+    /// <summary>
+    /// Makes everything recorded until the returned scope is disposed one change, undone and redone
+    /// as a whole (a contraption of many things is one spawn to the player). Scopes do not nest: an
+    /// inner one joins the outer.
+    /// </summary>
+    public IDisposable BeginGroup()
+    {
+        if (group != null)
+        {
+            return new GroupScope(null);
+        }
+        group = new Entry { present = true };
+        return new GroupScope(this);
+    }
+
+    private sealed class GroupScope(ActionManager? owner) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (owner?.group is not { } entry)
+            {
+                return;
+            }
+            owner.group = null;
+            if (entry.handles.Count == 0)
+            {
+                return;
+            }
+            owner.history.Add(entry);
+            owner.redoStack.Clear();
         }
     }
 
