@@ -42,8 +42,9 @@ public sealed partial class Rigidbody
     /// For the coming step, turns the body towards <paramref name="angle"/> degrees the shorter way
     /// round, by <paramref name="fraction"/> (0..1) of the remaining angle per step, with at most
     /// <paramref name="maxTorque"/> N·m. The solver holds the body there against its load, and a body
-    /// at rest on its target may fall asleep: a sleeping body is woken only when its target is more
-    /// than <paramref name="wakeAngle"/> degrees away. The turn is never faster than
+    /// at rest may fall asleep: a sleeping body is woken only when its target moves more than
+    /// <paramref name="wakeAngle"/> degrees from the one it was last driven to awake (or, if it was
+    /// not driven then, when the target is that far from its angle). The turn is never faster than
     /// <paramref name="maxSpeed"/> degrees per second. Unless <paramref name="mayGiveUp"/> is false, a
     /// body that cannot get closer to its target keeps the pose it is held in for a while (see
     /// <see cref="GiveUpTime"/>). Call it every step the drive should act.
