@@ -57,8 +57,8 @@ internal static class ItemEditorBench
         return times[frames / 2];
     }
 
-    // A photograph-like picture: every pixel different, partly transparent at the edges.
-    private static Texture Picture()
+    /// <summary>A photograph-like picture: every pixel different, see-through at the edges (the map editor's figure uses it too).</summary>
+    internal static Texture Picture()
     {
         var t = new Texture(PictureSide, PictureSide);
         var pixels = t.GetRawPixels();

@@ -51,6 +51,7 @@ YardBench.Register(bench);
 ArmedPeopleBench.Register(bench);
 BladesBench.Register(bench);
 ItemEditorBench.Register(bench);
+MapEditorBench.Register(bench);
 bench.Run();
 if (csv != null)
 {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Ragyard.Content;
+using Ragyard.Content.Scenes;
 using Ragyard.Creatures;
 using Ragyard.World;
 
@@ -29,39 +30,69 @@ internal static class YardBench
     }
 
     /// <summary>
-    /// 20 groups across the yard, each five people side by side and 25 mixed props in a heap beside them.
-    /// The props settle first, then the people are stood up among them; after they have found their
-    /// feet the yard is timed, then left alone for 10 s and timed again.
+    /// The yard as a player builds it: 500 mixed props piled into four heaps a layer at a time and let
+    /// settle, then 100 people stood side by side on the open ground beside and between the heaps
+    /// (clear of every prop, as a player puts them down). Once they have found their feet the yard is
+    /// timed, then left alone for 10 s and timed again.
     /// </summary>
     private static double[] YardRound(int frames)
     {
         var scene = BenchSandbox.Open(13);
         var props = Catalogue.Items.Where(i => i.itemCategory == ItemCategory.Prop && i.itemId < 100).ToList();
-        var spawned = 0;
-        for (var g = 0; g < 20; g++)
+        // Four heaps: one against each wall and two out in the yard, each piled up a layer at a time as
+        // a player drops things (all dropped at once from up to 11 m, 500 props scatter over the whole
+        // yard and leave nowhere to stand). Between them is the open ground the people stand on.
+        (float left, float right, int count)[] heaps = [(-60f, -47f, 150), (-22f, -14f, 100), (14f, 22f, 100), (47f, 60f, 150)];
+        var piles = heaps.Select(_ => new List<SceneObject>()).ToArray();
+        // The same 500 props as ever, handed out so that round ones are never put at a heap's edge.
+        var all = Enumerable.Range(0, heaps.Sum(h => h.count)).Select(i => props[i % props.Count]).ToList();
+        var isRound = all.Distinct().ToDictionary(i => i, IsRound);
+        var round = new Queue<ItemData>();
+        var square = new Queue<ItemData>();
+        foreach (var item in all)
         {
-            var left = -60f + g * 6f;
-            for (var k = 0; k < 25; k++)
+            (isRound[item] ? round : square).Enqueue(item);
+        }
+        var spawned = 0;
+        while (spawned < heaps.Sum(h => h.count))
+        {
+            for (var k = 0; k < heaps.Length; k++)
             {
-                var column = k % 3;
-                var row = k / 3;
-                BenchSandbox.Spawn(props[spawned++ % props.Count], new Vector2(left + 3.4f + column * 1.05f, 0.8f + row * 1.3f));
+                var (left, right, count) = heaps[k];
+                var top = 0f;
+                foreach (var prop in piles[k])
+                {
+                    foreach (var c in prop.GetComponentsInChildren<Collider>())
+                    {
+                        top = MathF.Max(top, c.bounds.max.Y);
+                    }
+                }
+                var slots = (int)((right - left - 0.6f) / 1.05f);
+                for (var s = 0; s < slots && piles[k].Count < count; s++)
+                {
+                    // Round things go inside the heap, where what lands around them stops them rolling off.
+                    var edge = s < 2 || s >= slots - 2;
+                    var item = (edge ? square : round).Count > 0 ? (edge ? square : round).Dequeue() : (edge ? round : square).Dequeue();
+                    piles[k].Add(BenchSandbox.Spawn(item, new Vector2(left + 0.6f + s * 1.05f, top + 0.7f)));
+                    spawned++;
+                }
+            }
+            for (var i = 0; i < 40; i++)
+            {
+                scene.Tick(0.02f);
             }
         }
-        for (var i = 0; i < 400; i++)
+        // Let settle: until the heaps lie still (the world counts nothing awake), or 20 s at most.
+        for (var i = 0; i < 1000 && (i < 250 || scene.physics.awakeBodyCount > 0); i++)
         {
             scene.Tick(0.02f);
         }
         var ids = new[] { 100, 101, 102 };
-        var people = new List<HumanoidBehaviour>(100);
-        for (var g = 0; g < 20; g++)
+        var people = new List<HumanoidBehaviour>(People);
+        foreach (var x in StandingRoom(People))
         {
-            var left = -60f + g * 6f;
-            for (var k = 0; k < 5; k++)
-            {
-                var root = BenchSandbox.Spawn(ids[people.Count % ids.Length], new Vector2(left + 0.5f + k * 0.55f, 1f));
-                people.Add(root.GetComponent<HumanoidBehaviour>()!);
-            }
+            var root = BenchSandbox.Spawn(ids[people.Count % ids.Length], new Vector2(x, 1f));
+            people.Add(root.GetComponent<HumanoidBehaviour>()!);
         }
         for (var i = 0; i < 100; i++)
         {
@@ -75,11 +106,44 @@ internal static class YardBench
         }
         var settled = Measure(scene, frames);
         scene.Unload();
-        if (standing < people.Count * 8 / 10)
+        if (people.Count < People || standing < people.Count * 8 / 10)
         {
-            throw new InvalidOperationException($"only {standing} of {people.Count} people were standing: the figure would not be of a yard of standing people");
+            throw new InvalidOperationException($"only {standing} of {people.Count} people (of {People}) were standing: the figure would not be of a yard of standing people");
         }
         return [.. busy, .. settled];
+    }
+
+    private const int People = 100;
+
+    private const float PersonSpacing = 0.45f;
+
+    private static bool IsRound(ItemData item)
+    {
+        var probe = BenchSandbox.Spawn(item, new Vector2(0f, 200f));
+        var round = probe.GetComponentsInChildren<Collider>().Any(c => c is CircleCollider);
+        EngineObject.Destroy(probe);
+        return round;
+    }
+
+    /// <summary>
+    /// Where <paramref name="count"/> people stand: from the left wall on, side by side wherever the
+    /// settled heaps leave a person's room on the open ground, so nobody is put down inside a heap.
+    /// </summary>
+    private static List<float> StandingRoom(int count)
+    {
+        var room = new List<float>(count);
+        var x = -SandboxScene.HalfWidth + 0.6f;
+        while (room.Count < count && x < SandboxScene.HalfWidth - 0.6f)
+        {
+            if (Physics.OverlapBoxAll(new Vector2(x, 1.05f), new Vector2(0.5f, 1.8f), 0f).Any(c => c.attachedRigidbody is { bodyType: RigidbodyType.Dynamic }))
+            {
+                x += 0.1f;
+                continue;
+            }
+            room.Add(x);
+            x += PersonSpacing;
+        }
+        return room;
     }
 
     /// <summary>200 ragdolls in one row dropped onto 500 small static boxes, stepped at 1/60 s from the drop on.</summary>

@@ -28,6 +28,7 @@ public static class GameAutomation
         SceneManager.Register(MenuScene.BuildIndex, "menu", MenuScene.Build);
         SceneManager.Register(SandboxScene.BuildIndex, "sandbox", SandboxScene.Build);
         SceneManager.Register(ItemEditorScene.BuildIndex, "item-editor", ItemEditorScene.Build);
+        SceneManager.Register(MapEditorScene.BuildIndex, "map-editor", MapEditorScene.Build);
     }
 
     /// <summary>A player's session begins in the scene just loaded: autosaving starts, and an unclean last exit is offered its autosave back.</summary>

@@ -11,7 +11,7 @@ namespace Ragyard.Tests;
 public sealed class WorldHashTests
 {
     /// <summary>The hash of <see cref="RunYard"/>'s world.</summary>
-    private const ulong Recorded = 0x3E4DFF3A2409F372UL;
+    private const ulong Recorded = 0x264A8D8459F191B2UL;
 
     [Fact]
     public void TheScriptedYardEndsInTheRecordedWorld()

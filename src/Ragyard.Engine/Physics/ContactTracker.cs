@@ -74,6 +74,14 @@ internal sealed class ContactTracker
 
     public void OnPostSolve(Contact contact, ContactVelocityConstraint impulse)
     {
+        // Only messages that carry contact points read the solved impulses, and most pairs of a big
+        // pile have no one listening for those: keeping every contact's impulses every step was a
+        // dictionary write per contact inside the solver.
+        if (contact.FixtureA.Tag is not Collider ca || contact.FixtureB.Tag is not Collider cb
+            || ((Listeners(ca) | Listeners(cb)) & (MessageMask.CollisionEnter | MessageMask.CollisionStay)) == 0)
+        {
+            return;
+        }
         var count = impulse.pointCount;
         var first = count > 0 ? impulse.points[0].normalImpulse : 0f;
         var second = count > 1 ? impulse.points[1].normalImpulse : 0f;

@@ -24,6 +24,8 @@ public sealed class PhysicsWorld
 
     internal readonly ContactTracker tracker;
 
+    private readonly RestRule rest = new();
+
     /// <summary>Gravity, solver passes, query flags and the layer rules of this world.</summary>
     public PhysicsSettings settings { get; }
 
@@ -396,6 +398,7 @@ public sealed class PhysicsWorld
         {
             awake[i].PostStep();
         }
+        rest.AfterStep(awake, stepSeconds);
     }
 
     /// <summary>

@@ -314,6 +314,44 @@ public sealed partial class Rigidbody
     }
 
     /// <summary>Writes the pose the solver gave an awake body back into its transform.</summary>
+    // What the rest rule knows of the body's moves (see RestRule).
+    [NonSerialized] internal float stillTime;
+
+    [NonSerialized] internal bool stillLastWindow;
+
+    [NonSerialized] internal Vector2 stillPosition;
+
+    [NonSerialized] internal float stillAngle;
+
+    [NonSerialized] internal bool stillPoseKept;
+
+    [NonSerialized] internal int restStamp;
+
+    [NonSerialized] internal float reach = -1f;
+
+    /// <summary>How far the body's shapes reach from its centre of mass: what turns its spin into the speed of its farthest point.</summary>
+    internal float Reach()
+    {
+        if (reach < 0f)
+        {
+            var b = body!;
+            var centre = b.WorldCenter;
+            var r = 0f;
+            foreach (var f in b.FixtureList)
+            {
+                for (var i = 0; i < f.ProxyCount; i++)
+                {
+                    var box = f.Proxies[i].AABB;
+                    var x = MathF.Max(MathF.Abs(box.LowerBound.X - centre.X), MathF.Abs(box.UpperBound.X - centre.X));
+                    var y = MathF.Max(MathF.Abs(box.LowerBound.Y - centre.Y), MathF.Abs(box.UpperBound.Y - centre.Y));
+                    r = MathF.Max(r, MathF.Sqrt(x * x + y * y));
+                }
+            }
+            reach = r;
+        }
+        return reach;
+    }
+
     internal void PostStep()
     {
         var b = body!;

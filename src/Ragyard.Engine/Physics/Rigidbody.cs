@@ -343,25 +343,30 @@ public sealed partial class Rigidbody : Component
     /// per second; otherwise sleeps nothing. Returns whether they sleep. Sleeping a body alone is
     /// undone at the next step by any awake body that touches it, and the solver's own sleep rule
     /// waits for a whole touching group to be stiller than a held pose ever is: a still person with
-    /// a heap leaning on them would never rest.
+    /// a heap leaning on them would never rest. With <paramref name="judgeGiven"/> false the caller
+    /// has judged <paramref name="bodies"/> still itself, and only the bodies reached from them are
+    /// held to the speeds.
     /// </summary>
-    public static bool SleepTogether(IEnumerable<Rigidbody?> bodies, float maxSpeed, float maxTurnSpeed)
+    public static bool SleepTogether(IEnumerable<Rigidbody?> bodies, float maxSpeed, float maxTurnSpeed, bool judgeGiven = true)
     {
         var speed2 = maxSpeed * maxSpeed;
         var turn = maxTurnSpeed * Mathf.Deg2Rad;
         var group = new HashSet<Body>();
+        var given = new HashSet<Body>();
         var open = new Stack<Body>();
         foreach (var rb in bodies)
         {
             if (rb?.body is { BodyType: BodyType.Dynamic } b && group.Add(b))
             {
                 open.Push(b);
+                given.Add(b);
             }
         }
         while (open.Count > 0)
         {
             var b = open.Pop();
-            if (b.Awake && (b.LinearVelocity.LengthSquared() > speed2 || MathF.Abs(b.AngularVelocity) > turn))
+            var judged = judgeGiven || !given.Contains(b);
+            if (judged && b.Awake && (b.LinearVelocity.LengthSquared() > speed2 || MathF.Abs(b.AngularVelocity) > turn))
             {
                 return false;
             }

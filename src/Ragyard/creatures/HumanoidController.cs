@@ -491,7 +491,7 @@ public partial class HumanoidController : Component
                 }
                 target = degrees + hand.aimCorrection;
             }
-            arm.rb.DriveRotation(WithinLimits(arm, target), Mathf.Clamp01(armForce * Time.fixedDeltaTime), ArmTurnSpeed);
+            arm.rb.DriveRotation(arm.WithinLimits(target), Mathf.Clamp01(armForce * Time.fixedDeltaTime), ArmTurnSpeed);
         }
     }
 
@@ -500,25 +500,6 @@ public partial class HumanoidController : Component
 
     private const float MaxAimCorrection = 25f;
 
-    // Asked past its joint's limits a driven limb would lever itself through them: it stops at the limit instead.
-    private static float WithinLimits(LivingPart part, float degrees)
-    {
-        var joint = part.connectedJoint;
-        var parent = joint != null && Exists(joint) && joint.useLimits ? joint.connectedBody : null;
-        if (parent == null || !Exists(parent))
-        {
-            return degrees;
-        }
-        var l = joint!.limits;
-        var (min, max) = l.min <= l.max ? (l.min, l.max) : (l.max, l.min);
-        var relative = Mathf.DeltaAngle(parent.transform.rotation, degrees);
-        // Outside the range: to whichever limit is nearer round the circle.
-        if (relative < min || relative > max)
-        {
-            relative = MathF.Abs(Mathf.DeltaAngle(relative, min)) <= MathF.Abs(Mathf.DeltaAngle(relative, max)) ? min : max;
-        }
-        return parent.transform.rotation + relative;
-    }
 
     private void ReleaseLimb(int num)
     {

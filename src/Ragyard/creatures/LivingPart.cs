@@ -183,6 +183,7 @@ public class LivingPart : Component
         if (isControlled)
         {
             // The player's controller drives this limb each step; leave its drive alone.
+            TurnHeldThing();
             return;
         }
         // A creature that lost a leg has nothing to stand on: none of its parts turn by themselves.
@@ -192,17 +193,79 @@ public class LivingPart : Component
         // Following the animation wins over balancing in a step where both apply (a sitting, animating part).
         if (isAnimating && !isKnockout && !dead && drivable && target != null)
         {
-            rb.DriveRotation(EulerZ(target), animForce * Time.fixedDeltaTime, maxTurnSpeed);
+            // An animation's poses are followed as given: a jump is over before a part could give up on one.
+            rb.DriveRotation(EulerZ(target), animForce * Time.fixedDeltaTime, maxTurnSpeed, mayGiveUp: false);
         }
         else if (isBalancing && drivable && !IsPlanted && ((isGlobalGrounded && !isKnockout && !dead && !isAnimating) || (sitting && !dead)))
         {
-            rb.DriveRotation(targetRotation, force / forceDivider * Time.fixedDeltaTime, maxTurnSpeed);
+            rb.DriveRotation(WithinLimits(targetRotation, BalanceLimitMargin), force / forceDivider * Time.fixedDeltaTime, maxTurnSpeed);
         }
         else
         {
             rb.StopRotationDrive();
         }
+        TurnHeldThing();
     }
+
+    [NonSerialized] private Rigidbody? turnedHeld;
+
+    /// <summary>
+    /// A hand turns what it holds with it, through the same drive: the grip alone dragged the held
+    /// thing after a hand that kept pushing on, and a person holding a gun trembled and never rested.
+    /// Of a thing held in two hands the first hand turns it.
+    /// </summary>
+    private void TurnHeldThing()
+    {
+        var hand = thisHandBehaviour;
+        Rigidbody? held = null;
+        if (hand is { isHolding: true, joint: { } grip } && Exists(grip)
+            && (hand.grabbedThing == null || (hand.grabbedThing.hands.Count > 0 && hand.grabbedThing.hands[0] == hand)))
+        {
+            held = grip.connectedBody;
+        }
+        if (held != turnedHeld)
+        {
+            if (turnedHeld != null && Exists(turnedHeld))
+            {
+                turnedHeld.StopRotationDrive();
+            }
+            turnedHeld = held;
+        }
+        if (held != null && Exists(held) && rb != null)
+        {
+            held.FollowRotationDrive(rb);
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="degrees"/>, or the nearer end of this part's joint range when that angle lies
+    /// outside it (<paramref name="margin"/> degrees inside the end). Asked past its joint's limits a
+    /// driven part would push against the limit every step, never still, or lever itself through it.
+    /// </summary>
+    public float WithinLimits(float degrees, float margin = 0f)
+    {
+        var joint = connectedJoint;
+        var parent = joint != null && Exists(joint) && joint.useLimits ? joint.connectedBody : null;
+        if (parent == null || !Exists(parent))
+        {
+            return degrees;
+        }
+        var l = joint!.limits;
+        var (min, max) = l.min <= l.max ? (l.min, l.max) : (l.max, l.min);
+        var inside = MathF.Min(margin, (max - min) * 0.5f);
+        min += inside;
+        max -= inside;
+        var relative = Mathf.DeltaAngle(parent.transform.rotation, degrees);
+        // Outside the range: to whichever end is nearer round the circle.
+        if (relative < min || relative > max)
+        {
+            relative = MathF.Abs(Mathf.DeltaAngle(relative, min)) <= MathF.Abs(Mathf.DeltaAngle(relative, max)) ? min : max;
+        }
+        return parent.transform.rotation + relative;
+    }
+
+    /// <summary>Degrees inside its joint's limits a balancing part aims at most: a loaded limit gives a little past its end.</summary>
+    public const float BalanceLimitMargin = 2f;
 
     /// <summary>An object's z angle in 0..360, the way the get-up and animation rules measure it.</summary>
     public static float EulerZ(Transform t) => Mathf.Repeat(t.rotation, 360f);
@@ -494,6 +557,10 @@ public class LivingPart : Component
 
     public override void OnDestroy()
     {
+        if (turnedHeld != null && Exists(turnedHeld))
+        {
+            turnedHeld.StopRotationDrive();
+        }
         if (humanBeh != null && Exists(humanBeh))
         {
             humanBeh.DestroyHuman();

@@ -90,6 +90,20 @@ public class CustomMapLoader : Component
         }
     }
 
+    /// <summary>The loader of the active scene (the map editor's test mode reads what it built).</summary>
+    public static CustomMapLoader? CurrentLoader => Instance;
+
+    /// <summary>The map the map editor shows now, as it would be saved; an empty map when there is no editor.</summary>
+    public static MapData CollectDataFromEditor()
+    {
+        if (MapEditor.Instance is not { } editor)
+        {
+            Log.Warning("Failed connection to Map Editor");
+            return new MapData();
+        }
+        return editor.CollectData();
+    }
+
     /// <summary>Hands a map to the next scene's loader.</summary>
     public static void PrepareLoading(MapData data)
     {
@@ -234,6 +248,12 @@ public class CustomMapLoader : Component
         {
             var b = sprite.bounds;
             return [[new Vector2(b.min.X, b.min.Y), new Vector2(b.max.X, b.min.Y), new Vector2(b.max.X, b.max.Y), new Vector2(b.min.X, b.max.Y)]];
+        }
+        // A large picture (a photograph of a hillside) traced pixel by pixel has thousands of corners
+        // and costs the physics hundreds of pieces: it is traced in cells instead.
+        if (MathF.Max(sprite.rect.width, sprite.rect.height) > PictureOutline.MaxTracedSide)
+        {
+            return PictureOutline.Trace(sprite);
         }
         return PolygonCollider.FromSprite(sprite, tolerancePixels: 0.5f / MathF.Max(1f, stretch));
     }

@@ -4,8 +4,9 @@ using Ragyard.Engine;
 namespace Ragyard.UI;
 
 /// <summary>
-/// One map in the menu's list: its thumbnail and name on a button that plays it, and a delete
-/// button that asks first.
+/// One map in the menu's list: its thumbnail and name on a button that plays it, a delete button
+/// that asks first, and one that opens it in the map editor. In the map editor the same cell is one
+/// element of the element list: its picture and name, selecting it, renaming and deleting it.
 /// </summary>
 public class MapElementCell : Component
 {
@@ -22,6 +23,52 @@ public class MapElementCell : Component
 
     /// <summary>The record the cell was made from.</summary>
     public MapData? mapData;
+
+    /// <summary>Opens the map in the map editor (menu cells).</summary>
+    public Button? editButton;
+
+    // In the map editor's element list the same cell stands for one element.
+
+    /// <summary>Shown while the cell's element is selected.</summary>
+    public SceneObject? frame;
+
+    public MapElement? pinnedMapElement;
+
+    public Button? renameButton;
+
+    /// <summary>The element's name as the list shows it.</summary>
+    public string elementName => nameText?.text ?? "";
+
+    /// <summary>Selects the cell's element in the editor; the only way to reach a background element.</summary>
+    public void SelectMapElement()
+    {
+        if (pinnedMapElement != null && MapEditor.Instance is { } editor)
+        {
+            editor.SelectMapElement(pinnedMapElement);
+        }
+    }
+
+    public void SetName(string name)
+    {
+        if (nameText != null)
+        {
+            nameText.text = name;
+        }
+    }
+
+    public void SetFrameShown(bool shown) => frame?.SetActive(shown);
+
+    /// <summary>The cell's picture is the element's, tinted with its colour.</summary>
+    public void ShowElement(MapElement element)
+    {
+        if (image == null || element.spriteRenderer is not { } sr)
+        {
+            return;
+        }
+        image.sprite = sr.sprite;
+        image.color = sr.color.a < 0.15f ? sr.color.WithAlpha(0.15f) : sr.color;
+        image.preserveAspect = true;
+    }
 
     /// <summary>Asks whether to delete the map, and deletes it on "Yes".</summary>
     public void DeleteMapConfirmation()

@@ -15,6 +15,9 @@ public class MenuManager : Component
     /// <summary>The scene a map cell or "Play" opens.</summary>
     public const int SandboxSceneID = 1;
 
+    /// <summary>The scene "Map editor" and a map cell's Edit open.</summary>
+    public const int MapEditorSceneID = 3;
+
     /// <summary>The most map files listed; more would only make the menu slow to open.</summary>
     public const int MaxListedMaps = 500;
 
@@ -190,6 +193,7 @@ public class MenuManager : Component
         cell.button?.onClick.AddListener(() => PlayMap(data));
         cell.deleteButton?.onClick.AddListener(cell.DeleteMapConfirmation);
         cell.shareButton?.onClick.AddListener(() => ShareMap(cell));
+        cell.editButton?.onClick.AddListener(() => EditMap(data));
         cell.path = path;
         cell.mapData = data;
         spawnedMapCells.Add(cell);
@@ -226,6 +230,21 @@ public class MenuManager : Component
     {
         CustomMapLoader.PrepareLoading(data);
         OpenScene(SandboxSceneID);
+    }
+
+    /// <summary>Opens the map in the map editor, which takes it from the loader's slot.</summary>
+    public void EditMap(MapData data)
+    {
+        CustomMapLoader.PrepareLoading(data);
+        OpenScene(MapEditorSceneID);
+    }
+
+    /// <summary>Opens the map editor on a new, empty map.</summary>
+    public void OpenMapEditor()
+    {
+        CustomMapLoader.isCurrentlyLoading = false;
+        CustomMapLoader.dataToLoad = null;
+        OpenScene(MapEditorSceneID);
     }
 
     /// <summary>Opens the yard as it is, with no map.</summary>

@@ -110,6 +110,74 @@ public sealed class BalanceTests : IDisposable
         ShoveAndSettle(h, 60f);
     }
 
+    /// <summary>
+    /// Held away from their pose, people used to push against what held them every step and never
+    /// rested: a plank leant across the chest, crates stacked against the legs, a gun held in the hand.
+    /// </summary>
+    [Theory]
+    [InlineData("plank across the chest")]
+    [InlineData("crates against the legs")]
+    [InlineData("gun in the hand")]
+    public void APersonHeldOrHoldingSomethingComesToRestAndWakesWhenShoved(string what)
+    {
+        var h = Spawn(100);
+        sandbox.Run(0.5f);
+        switch (what)
+        {
+            case "plank across the chest":
+                var plank = Sandbox.Spawn(Catalogue.Find(2)!, new Vector2(0.75f, 0.9f));
+                plank.transform.rotation = 60f;
+                break;
+            case "crates against the legs":
+                Sandbox.Spawn(Catalogue.Find(0)!, new Vector2(0.55f, 0.45f));
+                Sandbox.Spawn(Catalogue.Find(0)!, new Vector2(0.55f, 1.35f));
+                Sandbox.Spawn(Catalogue.Find(1)!, new Vector2(-0.5f, 0.3f));
+                break;
+            default:
+                var hand = Part(h, "HandNear").thisHandBehaviour!;
+                Sandbox.Spawn(Catalogue.Find(500)!, hand.grabZone!.position.ToVector2());
+                hand.TryGrab();
+                Assert.True(hand.isHolding);
+                break;
+        }
+
+        Assert.InRange(SecondsToSleep(h, 8f), 0f, 8f);
+        sandbox.Run(2f);
+        Assert.True(Asleep(h), "woke again");
+        Assert.True(h.isGrounded);
+        ShoveAndSettle(h, 60f);
+    }
+
+    [Fact]
+    public void APersonPinnedUnderAPlankComesToRestAndWakesWhenShoved()
+    {
+        var h = Spawn(100);
+        sandbox.Run(0.5f);
+        h.mainLivingPart!.StartKnockout();
+        sandbox.Run(2f);
+        Assert.True(Head(h) < 0.8f);
+        var plank = Sandbox.Spawn(Catalogue.Find(2)!, new Vector2(0f, 0.8f)).GetComponent<Rigidbody>()!;
+        Sandbox.Spawn(Catalogue.Find(4)!, new Vector2(0.3f, 1.4f));
+
+        // Knocked out they lie still; coming round they try to stand under the weight, and used to
+        // shake on their knees for ever, every drive pushing against the plank.
+        for (var t = 0f; t < 8f && h.mainLivingPart!.isKnockout; t += 0.02f)
+        {
+            sandbox.Frame();
+        }
+        Assert.False(h.mainLivingPart!.isKnockout);
+        sandbox.Run(1f);
+        Assert.InRange(SecondsToSleep(h, 10f), 0f, 10f);
+        sandbox.Run(3f);
+        Assert.True(Asleep(h), "woke again");
+        Assert.True(plank.IsSleeping());
+
+        Part(h, "UpperTorso").rb!.AddForce(new Vector2(30f, 0f), ForceMode.Impulse);
+        sandbox.Frame();
+        Assert.All(h.bodyPartsBeh, p => Assert.True(p.rb!.IsAwake(), p.name));
+        Assert.InRange(SecondsToSleep(h, 12f), 0f, 12f);
+    }
+
     [Fact]
     public void ASleepingPersonWakesWhenACrateLandsOnThem()
     {

@@ -115,6 +115,32 @@ public sealed class MenuManagerTests : IDisposable
     }
 
     [Fact]
+    public void EditOnAMapCellOpensItInTheMapEditorAndTheMenuEntryOpensAnEmptyOne()
+    {
+        OpenMenu();
+        var quarry = MenuManager.Instance!.spawnedMapCells.Single(c => c.nameText!.text == "Quarry");
+        quarry.editButton!.onClick.Invoke();
+        Run(TransitionLoader.FadeSeconds + 0.1f);
+        Assert.Equal(MapEditorScene.BuildIndex, Scene.Active!.buildIndex);
+        Assert.False(CustomMapLoader.isCurrentlyLoading);
+        var editor = MapEditor.Instance!;
+        Assert.Equal(quarry.mapData!.elements.Count, editor.elements.Length);
+        Assert.Equal("Quarry", editor.nameInputField!.text);
+        // Edited, not played: nothing of it was built as a play area.
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<SpriteRenderer>(), r => r.sceneObject.name.StartsWith("Map Element ", StringComparison.Ordinal));
+
+        editor.ExitConfirmation();
+        Run(TransitionLoader.FadeSeconds + 0.1f);
+        Assert.Equal(MenuScene.BuildIndex, Scene.Active!.buildIndex);
+        var entry = EngineObject.FindObjectsOfType<Button>().Single(b => b.sceneObject.name == "Map editor");
+        Assert.True(entry.interactable);
+        entry.onClick.Invoke();
+        Run(TransitionLoader.FadeSeconds + 0.1f);
+        Assert.Equal(MapEditorScene.BuildIndex, Scene.Active!.buildIndex);
+        Assert.Empty(MapEditor.Instance!.elements);
+    }
+
+    [Fact]
     public void ChoosingAMapFadesOverToTheSandboxWhichBuildsIt()
     {
         OpenMenu();

@@ -28,6 +28,37 @@ public class RestingYardTests
     }
 
     [Fact]
+    public void AHeapPiledUpWithBallsAndTyresInsideFallsAsleepAndWakesWhenHit()
+    {
+        using var sandbox = new Sandbox();
+        // Every prop, round ones too, piled a layer at a time as a player drops them.
+        var props = Catalogue.Items.Where(i => i.itemCategory == ItemCategory.Prop && i.itemId < 100).ToList();
+        var bodies = new List<Rigidbody>();
+        for (var layer = 0; layer < 6; layer++)
+        {
+            var top = bodies.Count == 0 ? 0f : bodies.Max(b => b.GetComponentsInChildren<Collider>().Max(c => c.bounds.max.Y));
+            // Round ones in the middle, where what lands beside them stops them rolling off.
+            var items = Enumerable.Range(0, 5).Select(k => props[(layer * 5 + k) % props.Count])
+                .OrderByDescending(i => i.prefab!.root.GetComponent<CircleCollider>() != null).ToList();
+            int[] slots = [2, 1, 3, 0, 4];
+            for (var k = 0; k < 5; k++)
+            {
+                bodies.Add(Sandbox.Spawn(items[k], new Vector2(-2.1f + slots[k] * 1.05f, top + 0.7f)).GetComponent<Rigidbody>()!);
+            }
+            sandbox.Run(0.8f);
+        }
+
+        sandbox.Run(15f);
+        var awake = bodies.Where(b => b.IsAwake()).Select(b => b.name).ToList();
+        Assert.True(awake.Count == 0, $"still awake after 15 s: {string.Join(", ", awake)}");
+
+        var ball = Sandbox.Spawn(Catalogue.Find(9)!, new Vector2(-8f, 1f)).GetComponent<Rigidbody>()!;
+        ball.velocity = new Vector2(12f, 2f);
+        sandbox.Run(1f);
+        Assert.Contains(bodies, b => b.IsAwake());
+    }
+
+    [Fact]
     public void ACrowdSolvedWithFewerPassesStaysOnItsFeet()
     {
         using var sandbox = new Sandbox();

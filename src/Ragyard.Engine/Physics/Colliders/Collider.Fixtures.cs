@@ -52,6 +52,7 @@ public abstract partial class Collider
             host = rb.body;
             hostRb = rb;
             rb.attachedColliders.Add(this);
+            rb.reach = -1f;
         }
         else
         {
@@ -90,6 +91,7 @@ public abstract partial class Collider
         if (rb != null)
         {
             rb.attachedColliders.Remove(this);
+            rb.reach = -1f;
             rb.RecomputeMass();
         }
         Unregister();

@@ -9,8 +9,8 @@ namespace Ragyard.Content.Scenes;
 
 /// <summary>
 /// Scene 0, the menu: the yard's sky and hills behind a column of choices (Play, Maps, the item
-/// editor, the map editor greyed until it exists, Settings, Quit) and the list of custom maps. Canvas units of a
-/// 1280×720 screen.
+/// editor, the map editor, Settings, Quit) and the list of custom maps. Canvas units of a 1280×720
+/// screen.
 /// </summary>
 public static class MenuScene
 {
@@ -48,17 +48,6 @@ public static class MenuScene
         var mapEditor = MenuButton(menu, "Map editor");
         var settings = MenuButton(menu, "Settings");
         var quit = MenuButton(menu, "Quit");
-        // The map editor is coming; until then its entry shows where it will be and does nothing.
-        foreach (var soon in new[] { mapEditor })
-        {
-            soon.interactable = false;
-            var label = soon.GetComponentInChildren<Text>();
-            if (label != null)
-            {
-                label.color = UIStyle.textDim;
-                label.text += "  (soon)";
-            }
-        }
 
         var version = UIFactory.CreateText(canvas, "", UIStyle.SmallFontSize, TextAnchor.MiddleLeft, UIStyle.textDim);
         version.sceneObject.name = "Version";
@@ -79,6 +68,7 @@ public static class MenuScene
         });
 
         play.onClick.AddListener(manager.Play);
+        mapEditor.onClick.AddListener(manager.OpenMapEditor);
         itemEditor.onClick.AddListener(() => manager.OpenScene(ItemEditorScene.BuildIndex));
         maps.onClick.AddListener(() =>
         {
@@ -95,7 +85,7 @@ public static class MenuScene
         });
         settings.onClick.AddListener(() => settingsGear.onClick.Invoke());
         quit.onClick.AddListener(manager.Quit);
-        foreach (var b in new[] { play, maps, itemEditor, settings, quit })
+        foreach (var b in new[] { play, maps, itemEditor, mapEditor, settings, quit })
         {
             b.onClick.AddListener(() => AudioManager.instance?.PlayClickSound());
         }
@@ -157,14 +147,19 @@ public static class MenuScene
         var name = UIFactory.CreateText(rt, "", UIStyle.TitleFontSize);
         name.sceneObject.name = "Name";
         name.raycastTarget = false;
-        name.rectTransform.Stretch(ThumbnailWidth + 20, 8, 216, 8);
+        // The buttons leave the cell's middle to its name: a click there plays the map.
+        name.rectTransform.Stretch(ThumbnailWidth + 20, 8, 256, 8);
         var delete = UIFactory.CreateButton(rt, "Delete", style: ButtonStyle.Destructive);
         delete.sceneObject.name = "Delete Map";
-        delete.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(96, 34), new Vector2(-12, 0));
+        delete.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(84, 34), new Vector2(-12, 0));
         var share = UIFactory.CreateButton(rt, "Share");
         share.sceneObject.name = "Share Map";
-        share.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(86, 34), new Vector2(-12 - 96 - 8, 0));
+        share.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(76, 34), new Vector2(-12 - 84 - 8, 0));
+        var edit = UIFactory.CreateButton(rt, "Edit");
+        edit.sceneObject.name = "Edit Map";
+        edit.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(60, 34), new Vector2(-12 - 84 - 8 - 76 - 8, 0));
         var cell = root.AddComponent<MapElementCell>();
+        cell.editButton = edit;
         cell.image = picture;
         cell.nameText = name;
         cell.button = button;

@@ -1,4 +1,5 @@
 using Ragyard.Engine;
+using Ragyard.Tools;
 
 namespace Ragyard.Editors;
 
@@ -10,8 +11,14 @@ namespace Ragyard.Editors;
 /// </summary>
 public abstract class ColliderHandle : Component
 {
-    /// <summary>Handle size on screen at the zoom the editor starts with; the art is drawn for it.</summary>
-    public const float ScreenFactor = 1f;
+    /// <summary>
+    /// Share of the view's height a nine-pixel handle takes on screen (16 pixels of a 720-pixel
+    /// window), whatever zoom the editor scene starts at; larger handle art stays larger.
+    /// </summary>
+    public const float ViewShare = 16f / 720f;
+
+    // The side of the nine-pixel handle art, world units at scale 1.
+    private const float ArtSide = 9f / ColliderHandleArt.PixelsPerUnit;
 
     /// <summary>How near the pointer must come to a handle's centre (screen pixels) to take it, at least.</summary>
     public const float HitRadiusPixels = 11f;
@@ -63,9 +70,23 @@ public abstract class ColliderHandle : Component
 
     public override void LateUpdate()
     {
-        var s = EditorHandles.Scale(ScreenFactor, 0.3f, 8f) * (isSelected ? 1.3f : 1f);
+        var s = ScreenScale(ViewShare / ArtSide) * (isSelected ? 1.3f : 1f);
         transform.localScale = new Vector3(s, s, 1f);
     }
+
+    /// <summary>
+    /// The scale that gives a thing of one world unit <paramref name="viewShare"/> of the view's
+    /// height, the same at any zoom (held within a range so extreme zooms stay sensible).
+    /// </summary>
+    public static float ScreenScale(float viewShare)
+    {
+        var start = CameraMovement.Instance?.startOrtho ?? 0f;
+        var factor = viewShare * 2f * (start > 0f ? start : DefaultOrtho);
+        return EditorHandles.Scale(factor, factor * 0.2f, factor * 10f);
+    }
+
+    // A view half as tall as the sandbox's starts, for handles in a scene with no camera movement.
+    private const float DefaultOrtho = 4.5f;
 
     /// <summary>Starts a drag with the pointer at <paramref name="pointer"/>; the handle keeps its distance from it.</summary>
     public void BeginEdit(Vector3 pointer)

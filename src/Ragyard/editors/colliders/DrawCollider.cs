@@ -9,7 +9,10 @@ namespace Ragyard.Editors;
 /// </summary>
 public class DrawCollider : Component
 {
-    /// <summary>Outline width on screen at the zoom the editor starts with (world units).</summary>
+    /// <summary>Share of the view's height an outline is wide (2.5 pixels of a 720-pixel window) at any zoom.</summary>
+    public const float LineShare = 2.5f / 720f;
+
+    /// <summary>Outline width before the first frame sizes it (world units).</summary>
     public const float LineWidth = 0.035f;
 
     public bool box;
@@ -37,7 +40,7 @@ public class DrawCollider : Component
         {
             return;
         }
-        LineDrawer.width = LineWidth * EditorHandles.Scale(1f, 0.25f, 8f);
+        LineDrawer.width = ColliderHandle.ScreenScale(LineShare);
         if (box)
         {
             if (boxCol != null && Exists(boxCol))

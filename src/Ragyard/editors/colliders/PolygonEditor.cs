@@ -43,7 +43,7 @@ public class PolygonEditor : Component
         Refresh();
         if (lr != null)
         {
-            lr.width = DrawCollider.LineWidth * EditorHandles.Scale(1f, 0.25f, 8f);
+            lr.width = ColliderHandle.ScreenScale(DrawCollider.LineShare);
         }
     }
 

@@ -196,22 +196,30 @@ public sealed class ColliderHandleTests
         Assert.Empty(yard.manager.SaveBoxColliders());
     }
 
-    [Fact]
-    public void HandlesKeepTheirSizeOnScreenAtAnyZoom()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.35f)]
+    public void HandlesKeepTheirSizeOnScreenAtAnyZoom(float startZoomShare)
     {
         using var yard = new ColliderEditorYard();
+        // An editor scene may start closer in than the sandbox (the item editor does).
+        CameraMovement.Instance!.startOrtho *= startZoomShare;
+        Sandbox.camera.orthographicSize *= startZoomShare;
         yard.manager.AddBox();
         yard.Frame();
         var handle = yard.LastBox.transform.Find("Right")!;
+        var side = 9f / ColliderHandleArt.PixelsPerUnit;
         float OnScreen()
         {
             var a = Sandbox.ScreenOf(handle.position.ToVector2());
-            var b = Sandbox.ScreenOf(handle.position.ToVector2() + new Vector2(handle.lossyScale.X, 0f));
+            var b = Sandbox.ScreenOf(handle.position.ToVector2() + new Vector2(side * handle.lossyScale.X, 0f));
             return Vector2.Distance(a, b);
         }
-        var before = OnScreen();
+        // 16 pixels of a 720-pixel-high window.
+        var expected = 16f * Screen.height / 720f;
+        Assert.Equal(expected, OnScreen(), 0);
         Sandbox.camera.orthographicSize *= 2f;
         yard.Frame();
-        Assert.Equal(before, OnScreen(), 1);
+        Assert.Equal(expected, OnScreen(), 0);
     }
 }
