@@ -151,6 +151,14 @@ public partial class ItemEditor
     }
 
     /// <summary>
+    /// The fewest pixels per unit that keep a picture within an item's reach, its longest side at
+    /// most twice <see cref="ModItemCheck.MaxExtent"/>: at 1 a large picture would be an item
+    /// kilometres wide, built out of sight in test mode and covering the whole yard.
+    /// </summary>
+    public static int SmallestPixelsPerUnit(Texture? picture) =>
+        picture == null ? 1 : Math.Max(1, (int)MathF.Ceiling(Math.Max(picture.width, picture.height) / (2f * ModItemCheck.MaxExtent)));
+
+    /// <summary>
     /// The slider or its field moved: the part's sprite is rebuilt from the same picture at the
     /// whole number of pixels per unit (halves to even), and the field shows that number.
     /// </summary>
@@ -160,7 +168,8 @@ public partial class ItemEditor
         {
             return;
         }
-        var ppu = ItemEditorPictures.RoundedPixelsPerUnit(pixelsPerUnitSlider.value);
+        var ppu = Math.Max(ItemEditorPictures.RoundedPixelsPerUnit(pixelsPerUnitSlider.value), SmallestPixelsPerUnit(target.texture));
+        pixelsPerUnitSlider.SetValueWithoutNotify(Math.Clamp(ppu, MinPixelsPerUnit, MaxPixelsPerUnit));
         target.ChangePixelsPerUnit(ppu);
         inputField?.SetTextWithoutNotify(ppu.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (hasOwnIcon == false && (target.changeIconByTexture || !isModular))

@@ -604,4 +604,22 @@ public sealed class ItemEditorTests : IDisposable
         Assert.True(editor.collidersPanel.activeSelf);
         Assert.False(editor.partCollidersNotice.activeSelf);
     }
+
+    [Theory]
+    [InlineData(48, "1", 1)]
+    [InlineData(48, "0", 1)]
+    [InlineData(48, "100000", 400)]
+    [InlineData(2048, "1", 11)]
+    [InlineData(2048, "50", 50)]
+    public void PixelsPerUnitKeepThePictureWithinAnItemsReach(int width, string typed, int expected)
+    {
+        yard.Choose("Wooden Crate");
+        editor.ApplyPicture(GunPicture(width, 20));
+
+        yard.Type(editor.pixelsPerUnitField!, typed);
+
+        Assert.Equal(expected, editor.originalTarget!.pixelsPerUnit);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), editor.pixelsPerUnitField!.text);
+        Assert.Equal(expected, editor.BuildData().textures[0].pixelsPerUnit);
+    }
 }
