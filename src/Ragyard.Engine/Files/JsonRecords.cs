@@ -107,8 +107,10 @@ public static class JsonRecords
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" (line {line + 1}, byte {e.BytePositionInLine + 1})" : "";
-            var text = e.Message.Contains("depth", StringComparison.OrdinalIgnoreCase)
+            var text = e.Message.Contains("maximum configured depth", StringComparison.OrdinalIgnoreCase)
                 ? $"The JSON nests deeper than {MaxDepth} levels{where}."
+                : e.Message.Contains("Expected depth to be zero", StringComparison.OrdinalIgnoreCase)
+                ? $"The JSON ends before its record is closed{where}."
                 : $"Broken JSON{where}: {FirstSentence(e.Message)}";
             throw new JsonRecordException(text, e);
         }
@@ -146,10 +148,27 @@ public static class JsonRecords
         return codec;
     }
 
+    // The parser quotes the text it choked on, which is the file's own: it may run long or across
+    // lines, and a message shown to the player must stay one short line.
+    private const int MaxQuoted = 40;
+
     private static string FirstSentence(string message)
     {
         var i = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        return (i > 0 ? message[..i] : message).Trim();
+        var text = (i > 0 ? message[..i] : message).Trim();
+        var open = text.IndexOf('\'');
+        var close = open >= 0 ? text.IndexOf("' ", open + 1, StringComparison.Ordinal) : -1;
+        if (open >= 0 && close > open)
+        {
+            var quoted = text[(open + 1)..close];
+            var shown = new string(quoted.Select(c => char.IsControl(c) ? ' ' : c).ToArray());
+            if (shown.Length > MaxQuoted)
+            {
+                shown = shown[..MaxQuoted] + "…";
+            }
+            text = text[..(open + 1)] + shown + text[close..];
+        }
+        return new string(text.Select(c => char.IsControl(c) ? ' ' : c).ToArray());
     }
 }
 

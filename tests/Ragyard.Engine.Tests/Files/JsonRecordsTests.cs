@@ -225,6 +225,17 @@ public class JsonRecordsTests
         Assert.Equal(float.MaxValue, JsonRecords.FromJson<Everything>("{\"ratio\":1e39}").ratio);
     }
 
+    [Theory]
+    [InlineData("{\"name\": \"a\"\n", "ends before its record is closed")]
+    [InlineData("this is\nnot json at all, and it goes on and on for a long while after that", "'this is not json at all, and it goes on …'")]
+    public void BrokenTextIsToldInOneShortLine(string json, string expected)
+    {
+        var e = Assert.Throws<JsonRecordException>(() => JsonRecords.FromJson<Node>(json));
+        Assert.Contains(expected, e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
+        Assert.DoesNotContain("deeper", e.Message);
+    }
+
     private static string Nested(int levels) =>
         string.Concat(Enumerable.Repeat("{\"children\":[", levels)) + string.Concat(Enumerable.Repeat("]}", levels));
 
