@@ -16,42 +16,16 @@ public class ModCell : Component
 
     public ModItemData? modData;
 
-    public void DeleteModConfirmation()
-    {
-        if (DialogueManager.Instance is not { } dialogue)
-        {
-            return;
-        }
-        dialogue.ConfigureButtons(DeleteMod, null);
-        dialogue.ShowDialogue(DialogueType.Information, "Are you sure you want to delete this modification?", true, true, "Yes", "No");
-        dialogue.MarkPositiveDestructive();
-    }
+    public void DeleteModConfirmation() => ModDeletion.Confirm(DeleteMod);
 
-    /// <summary>
-    /// Removes the item's cells, here and on its own page, and its file (a file already gone is no
-    /// error): a cell left standing for a deleted file would spawn an item that is no longer there.
-    /// </summary>
+    /// <summary>The item's file goes, and its cells with it (here and on the Mods page).</summary>
     public void DeleteMod()
     {
-        Inventory.Instance?.RemoveModCells(ItemSaving.FileNameOf(modPath));
         if (EngineObject.Exists(this))
         {
             Destroy(sceneObject);
         }
-        try
-        {
-            if (File.Exists(modPath))
-            {
-                File.Delete(modPath);
-            }
-            Log.Info("Custom item deleted: " + modPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The file of custom item {modPath} could not be deleted: {e.Message}");
-            DialogueManager.Instance?.ConfigureButtons(null, null);
-            DialogueManager.Instance?.ShowDialogue(DialogueType.Information, "The custom item's file could not be deleted: " + e.Message, true, false, "Ok");
-        }
+        ModDeletion.Delete(modPath);
     }
 
     /// <summary>Puts a copy of the item's file into a folder the player picks in the file browser.</summary>

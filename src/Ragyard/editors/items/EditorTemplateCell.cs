@@ -35,38 +35,16 @@ public class EditorTemplateCell : Component
         owner.AskBeforeLosingWork("Open " + ModItemCheck.Printable(data.name) + "? Unsaved changes to the item you are editing will be lost.", () => owner.EditItem(data));
     }
 
-    public void DeleteModConfirmation()
-    {
-        if (DialogueManager.Instance is not { } dialogue)
-        {
-            return;
-        }
-        dialogue.ConfigureButtons(DeleteMod, null);
-        dialogue.ShowDialogue(DialogueType.Information, "Are you sure you want to delete this modification?", true, true, "Yes", "No");
-        dialogue.MarkPositiveDestructive();
-    }
+    public void DeleteModConfirmation() => ModDeletion.Confirm(DeleteMod);
 
-    /// <summary>The item's file goes, and its cells with it (here and in the inventory); a file already gone is no error.</summary>
+    /// <summary>The item's file goes, and its cells with it (here and on the Mods page).</summary>
     public void DeleteMod()
     {
-        Inventory.Instance?.RemoveModCells(ItemSaving.FileNameOf(modPath));
         if (EngineObject.Exists(this))
         {
             Destroy(sceneObject);
         }
-        try
-        {
-            if (File.Exists(modPath))
-            {
-                File.Delete(modPath);
-            }
-            Log.Info("Custom item deleted: " + modPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The file of custom item {modPath} could not be deleted: {e.Message}");
-            SharedFiles.Notice("The custom item's file could not be deleted: " + e.Message);
-        }
+        ModDeletion.Delete(modPath);
     }
 
     /// <summary>"Share": the player picks a folder; the item's file and a photograph of it are put there.</summary>
