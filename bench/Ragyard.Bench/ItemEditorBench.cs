@@ -26,21 +26,22 @@ internal static class ItemEditorBench
         editor.SelectTemplate(Catalogue.Find(0)!);
         editor.ApplyPicture(Picture());
         var colliders = editor.collidersManager!;
+        AddColliders(() => colliders.AddBox(), () => colliders.AddCircle(), () => colliders.AddPolygon());
+        return MedianFrame(scene, frames);
+    }
+
+    /// <summary>Adds <see cref="Colliders"/> colliders, boxes, circles and polygons in turn.</summary>
+    internal static void AddColliders(Action box, Action circle, Action polygon)
+    {
         for (var i = 0; i < Colliders; i++)
         {
-            switch (i % 3)
-            {
-                case 0:
-                    colliders.AddBox();
-                    break;
-                case 1:
-                    colliders.AddCircle();
-                    break;
-                default:
-                    colliders.AddPolygon();
-                    break;
-            }
+            (i % 3 == 0 ? box : i % 3 == 1 ? circle : polygon)();
         }
+    }
+
+    /// <summary>The median of <paramref name="frames"/> frames of an editor scene, which it then unloads.</summary>
+    internal static double MedianFrame(Scene scene, int frames)
+    {
         scene.Tick(1f / 60f);
         var times = new double[frames];
         var sw = new Stopwatch();
