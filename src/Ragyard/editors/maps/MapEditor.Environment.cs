@@ -49,7 +49,8 @@ public partial class MapEditor
             return;
         }
         var before = BoundValue(m, index);
-        if (!TryParse(text, out var value))
+        // A lower side above its upper side would save a map that no one can open.
+        if (!TryParse(text, out var value) || (index < 2 ? value > BoundValue(m, index + 2) : value < BoundValue(m, index - 2)))
         {
             ShowBound(index, before);
             return;

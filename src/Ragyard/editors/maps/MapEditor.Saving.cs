@@ -93,6 +93,12 @@ public partial class MapEditor
             Tell($"\"{data.name}\" cannot be the name of a map: use a plain name without / \\ : and the like.");
             return false;
         }
+        // What the map list would refuse to open is not written: the player hears why while the work is still on screen.
+        if (!MapCheck.IsSound(data, out var fault))
+        {
+            Tell($"The map \"{data.name}\" was not saved: {fault}.");
+            return false;
+        }
         if (!MapSaving.SaveMap(data))
         {
             Tell($"The map \"{data.name}\" could not be saved (see the log).");

@@ -25,7 +25,8 @@ public class EditorPictures : Component
 
     // A picture that is only opened to be scaled down may be larger than any the game keeps, up to
     // what a camera takes (8000 × 6000); it is decoded once, off the frame loop, and let go.
-    private static readonly ImageLimits ScaleDownLimits = new() { maxPixels = 50_000_000L, maxMemoryBytes = 640L << 20 };
+    // Its sides may go past the codec's usual limit (a panorama is long), up to the largest texture.
+    private static readonly ImageLimits ScaleDownLimits = new() { maxSide = Texture.MaxSize, maxPixels = 50_000_000L, maxMemoryBytes = 640L << 20 };
 
     private static readonly SceneLocal<EditorPictures?> current = new(null);
 
@@ -138,6 +139,12 @@ public class EditorPictures : Component
         if (!ImageCodec.TryReadSize(bytes, out var width, out var height))
         {
             Tell($"{name} is not a PNG or JPEG picture the editor can open.");
+            return;
+        }
+        if (width > ScaleDownLimits.maxSide || height > ScaleDownLimits.maxSide || (long)width * height > ScaleDownLimits.maxPixels)
+        {
+            // Offering a scale-down that the decoder would then refuse only wastes the player's click.
+            Tell($"{name} is {width} × {height} pixels, too large to open even to scale it down. Save it smaller (at most {maxSide} on a side) and load it again.");
             return;
         }
         if (width > maxSide || height > maxSide)

@@ -1,6 +1,7 @@
 using Ragyard.Content;
 using Ragyard.Editors;
 using Ragyard.Tools;
+using Ragyard.UI;
 using Ragyard.World;
 
 namespace Ragyard.Tests.Editors.Maps;
@@ -53,6 +54,38 @@ public sealed class MapEditorTests
         // Bounds 160 wide and 40 high: the width decides, plus the margin.
         Assert.Equal(80f / camera.aspect + MapEditor.BoundsFitMargin, camera.orthographicSize, 3);
         Assert.Equal(new Vector3(100f, 0f, -1f), editor.borderLineRenderer!.GetPosition(3));
+    }
+
+    // Bounds -60..60 by 0..40 when the editor opens: a side may meet its opposite but not pass it.
+    [Theory]
+    [InlineData(2, "-100", "60")]
+    [InlineData(0, "70", "-60")]
+    [InlineData(3, "-1", "40")]
+    [InlineData(1, "40", "40")]
+    public void ABoundIsNeverPushedPastTheOppositeSide(int index, string typed, string shown)
+    {
+        using var yard = new MapEditorYard();
+        var editor = MapEditorYard.editor;
+        editor.SetBound(index, typed);
+        Assert.Equal(shown, editor.boundInputFields[index].text);
+        var m = CameraMovement.Instance!;
+        Assert.True(m.movementMinBounds.X <= m.movementMaxBounds.X && m.movementMinBounds.Y <= m.movementMaxBounds.Y);
+    }
+
+    [Fact]
+    public void AMapTheListWouldRefuseIsNotSavedAndThePlayerHearsWhy()
+    {
+        using var yard = new MapEditorYard();
+        var editor = MapEditorYard.editor;
+        var name = "Far " + Guid.NewGuid().ToString("N")[..8];
+        editor.nameInputField!.text = name;
+        yard.AddElement(Vector2.Zero);
+        editor.SetCameraPosX("100000");
+
+        Assert.False(editor.SaveMap());
+        Assert.False(File.Exists(MapSaving.FileOf(name)));
+        Assert.Contains("was not saved: its camera start lies outside the world", DialogueManager.Instance!.informationText!.text);
+        Assert.True(MapEditorYard.history.hasUnsavedChanges);
     }
 
     [Fact]

@@ -97,6 +97,41 @@ public sealed class EditorPicturesTests
         TestDataFolder.Delete(folder);
     }
 
+    // Strips past the codec's own side limit: a long panorama is still offered (and given) its
+    // scale-down; one past what can be decoded at all is told so at once, with nothing to accept.
+    [Theory]
+    [InlineData(9000, 2048, 2)]
+    [InlineData(17000, 0, 0)]
+    public void APictureLongerThanTheCodecTakesIsScaledDownOrRefusedUpFront(int width, int loadedWidth, int loadedHeight)
+    {
+        using var s = new Sandbox();
+        var folder = TestDataFolder.Fresh();
+        var file = Path.Combine(folder, "strip.png");
+        // No texture can be as long as the refused strip, so its header claims a width its pixels lack.
+        var bytes = Png(Math.Min(width, Texture.MaxSize), 8, new Color32(40, 120, 60, 255));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+        File.WriteAllBytes(file, bytes);
+        EditorPictures.Ensure().maxSide = 2048;
+
+        Texture? loaded = null;
+        EditorPictures.Load(file, t => loaded = t);
+        Assert.True(DialogueManager.IsDialogueOpen);
+        var offered = DialogueManager.Instance!.buttons[1].sceneObject.activeSelf;
+        Assert.Equal(loadedWidth > 0, offered);
+        DialogueManager.Instance.buttons[0].onClick.Invoke();
+        for (var i = 0; i < 500 && loaded == null && offered; i++)
+        {
+            s.Frame();
+            Thread.Sleep(2);
+        }
+        Assert.Equal((loadedWidth, loadedHeight), (loaded?.width ?? 0, loaded?.height ?? 0));
+        if (!offered)
+        {
+            Assert.False(DialogueManager.IsDialogueOpen);
+        }
+        TestDataFolder.Delete(folder);
+    }
+
     [Fact]
     public void ScalingDownAveragesByOpacitySoTransparentNeighboursDoNotDarkenEdges()
     {
