@@ -36,8 +36,10 @@ public class MapElementCell : Component
 
     public Button? renameButton;
 
-    /// <summary>The element's name as the list shows it.</summary>
-    public string elementName => nameText?.text ?? "";
+    /// <summary>The element's name in full; the list may show it cut short to stay clear of the buttons.</summary>
+    public string elementName => fullName ?? nameText?.text ?? "";
+
+    private string? fullName;
 
     /// <summary>Selects the cell's element in the editor; the only way to reach a background element.</summary>
     public void SelectMapElement()
@@ -50,9 +52,10 @@ public class MapElementCell : Component
 
     public void SetName(string name)
     {
+        fullName = name;
         if (nameText != null)
         {
-            nameText.text = name;
+            nameText.text = EditorTemplateCell.OneLine(name, nameText);
         }
     }
 

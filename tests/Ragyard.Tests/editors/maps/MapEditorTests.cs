@@ -326,6 +326,21 @@ public sealed class MapEditorTests
     }
 
     [Fact]
+    public void ALongElementNameStaysWithinItsCellAndIsKeptWhole()
+    {
+        using var yard = new MapEditorYard();
+        var cell = yard.AddElement(Vector2.Zero).pinnedCell!;
+        var name = new string('W', MapEditor.ElementNameLimit);
+        cell.SetName(name);
+        yard.Frame();
+
+        var text = cell.nameText!;
+        Assert.True(text.preferredWidth <= text.rectTransform.rect.width, $"{text.preferredWidth} > {text.rectTransform.rect.width}");
+        Assert.EndsWith("…", text.text);
+        Assert.Equal(name, cell.elementName);
+    }
+
+    [Fact]
     public void RenamingAndDeletingAnElementGoThroughTheirQuestions()
     {
         using var yard = new MapEditorYard();
