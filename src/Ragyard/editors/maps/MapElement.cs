@@ -342,6 +342,8 @@ public class MapElement : Component, IColliderOwner
             3 => new Vector2(1, -1),
             _ => Vector2.Zero,
         };
+        // The size actually changed by: at the smallest size the corner stops while the pointer goes on.
+        var grown = Vector2.Zero;
         if (isStretched)
         {
             var s = transform.localScale;
@@ -353,20 +355,30 @@ public class MapElement : Component, IColliderOwner
                     MathF.Max(w, MinSize * originalWidth) / originalWidth,
                     MathF.Max(h, MinSize * originalHeight) / originalHeight,
                     s.Z);
+                grown = new Vector2((transform.localScale.X - s.X) * originalWidth, (transform.localScale.Y - s.Y) * originalHeight);
             }
         }
         else
         {
-            var size = spriteRenderer.size + sign * d;
+            var before = spriteRenderer.size;
+            var size = before + sign * d;
             spriteRenderer.size = new Vector2(MathF.Max(size.X, MinSize), MathF.Max(size.Y, MinSize));
+            grown = spriteRenderer.size - before;
         }
+        // The pointer's share that moved the corner; the rest waits until the pointer comes back to it.
+        var moved = sign * grown;
         if (k is >= 0 and <= 3)
         {
             var p = transform.position;
-            // The colliders stay where they were drawn over the world: only the element's centre moves.
-            transform.position = new Vector3(p.X + d.X / 2f, p.Y + d.Y / 2f, p.Z);
+            // The colliders stay where they were drawn over the world: only the element's centre moves,
+            // by half the corner's move, so that the opposite corner stays.
+            transform.position = new Vector3(p.X + moved.X / 2f, p.Y + moved.Y / 2f, p.Z);
+            lastMousePosition = new Vector3(lastMousePosition.X + moved.X, lastMousePosition.Y + moved.Y, mousePosition.Z);
         }
-        lastMousePosition = mousePosition;
+        else
+        {
+            lastMousePosition = mousePosition;
+        }
         UpdateOperators();
     }
 

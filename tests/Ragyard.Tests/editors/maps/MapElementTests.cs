@@ -43,20 +43,33 @@ public sealed class MapElementTests
         MapEditorYard.Near(new Vector2(1.5f, 2.5f), element.transform.position.ToVector2());
     }
 
+    // Dragged far past the opposite corner, the element stops at its smallest size and that corner
+    // stays put (it does not drift after the pointer); coming back, it grows from where it stopped.
     [Fact]
     public void AStretchedElementKeepsATenthOfItsPictureAndATiledOneATenthOfAMetre()
     {
         using var yard = new MapEditorYard();
         var stretched = yard.AddElement(Vector2.Zero);
         MapEditorYard.editor.SetDrawMode(1);
+        var opposite = stretched.Corners()[0].ToVector2();
         var corner = stretched.resizeHandles[2].transform.position.ToVector2();
         yard.Drag(corner, corner - new Vector2(30f, 30f));
         MapEditorYard.Near(new Vector3(0.1f, 0.1f, 1f), stretched.transform.localScale);
+        MapEditorYard.Near(opposite, stretched.Corners()[0].ToVector2());
 
         var tiled = yard.AddElement(new Vector2(0f, 10f));
+        opposite = tiled.Corners()[0].ToVector2();
         corner = tiled.resizeHandles[2].transform.position.ToVector2();
-        yard.Drag(corner, corner - new Vector2(30f, 30f));
+        yard.Drag(corner, corner - new Vector2(30f, 30f), release: false);
         MapEditorYard.Near(new Vector2(MapElement.MinSize, MapElement.MinSize), tiled.spriteRenderer!.size);
+        MapEditorYard.Near(opposite, tiled.Corners()[0].ToVector2());
+        // Back to just past the opposite corner: the dragged corner is under the pointer again.
+        var back = opposite + new Vector2(1f, 0.5f);
+        yard.scene.input.SetMousePosition(Camera.main!.WorldToScreenPoint(new Vector3(back, 0)).ToVector2());
+        yard.Frame();
+        yard.Release();
+        MapEditorYard.Near(new Vector2(1f, 0.5f), tiled.spriteRenderer.size);
+        MapEditorYard.Near(opposite, tiled.Corners()[0].ToVector2());
     }
 
     [Fact]
