@@ -435,6 +435,8 @@ public static class MapEditorScene
                 slider.value = Math.Clamp(v, min, max);
                 MapEditor.Instance?.FinishSliderEdits(force: true);
             }
+            // A number past the slider's end (or one that moved nothing) shows what was kept.
+            field.SetTextWithoutNotify(((int)MathF.Round(slider.value, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
         y -= 56;
         return (slider, field);

@@ -72,6 +72,32 @@ public sealed class MapEditorTests
         Assert.True(m.movementMinBounds.X <= m.movementMaxBounds.X && m.movementMinBounds.Y <= m.movementMaxBounds.Y);
     }
 
+    // A new element is fully opaque at 100 pixels per unit; what is typed past a slider's end is
+    // shown as the end the slider stopped at.
+    [Theory]
+    [InlineData("opacity", "999", "255", 1f)]
+    [InlineData("opacity", "-40", "0", 0f)]
+    [InlineData("opacity", "128", "128", 128f / 255f)]
+    [InlineData("ppu", "0", "1", 1f)]
+    [InlineData("ppu", "900", "400", 1f)]
+    public void ANumberTypedPastASlidersEndShowsWhereTheSliderStopped(string field, string typed, string shown, float alpha)
+    {
+        using var yard = new MapEditorYard();
+        var editor = MapEditorYard.editor;
+        var element = yard.AddElement(Vector2.Zero);
+        var input = field == "opacity" ? editor.transparencyInput! : editor.pixelsPerUnitInput!;
+        input.text = typed;
+        input.onEndEdit.Invoke(typed);
+        yard.Frame();
+
+        Assert.Equal(shown, input.text);
+        Assert.Equal(alpha, element.spriteRenderer!.color.a, 3);
+        if (field == "ppu")
+        {
+            Assert.Equal(float.Parse(shown), element.spriteRenderer.sprite!.pixelsPerUnit);
+        }
+    }
+
     [Fact]
     public void AMapTheListWouldRefuseIsNotSavedAndThePlayerHearsWhy()
     {
