@@ -71,6 +71,8 @@ public partial class MapEditor
         }
         selectedMapElement = mapElement;
         selectedCollider = null;
+        cellToReveal = mapElement.pinnedCell;
+        revealFrames = 3;
         ConnectColliders(mapElement);
         mapElement.SelectThisElement();
         if (elementSettings != null && !elementSettings.activeSelf)
@@ -376,5 +378,52 @@ public partial class MapEditor
         element.SetColliderCellsActive(handMade);
         RefreshColliderPanel(element);
         element.RecordSince(before, value ? "Make background" : "Make solid");
+    }
+
+    // The selected element's cell is scrolled into the list's view: a fifth element's cell would
+    // otherwise be added (and selected) out of sight. The list lays itself out a frame late, so the
+    // reveal is tried for a few frames.
+    [NonSerialized] private MapElementCell? cellToReveal;
+    [NonSerialized] private int revealFrames;
+
+    private void RevealSelectedCell()
+    {
+        var cell = cellToReveal;
+        if (cell == null)
+        {
+            return;
+        }
+        if (revealFrames-- <= 0 || !EngineObject.Exists(cell) || !cell.sceneObject.activeInHierarchy)
+        {
+            cellToReveal = null;
+            return;
+        }
+        ScrollRect? scroll = null;
+        for (var t = cell.transform.parent; t != null && scroll == null; t = t.parent)
+        {
+            scroll = t.sceneObject.GetComponent<ScrollRect>();
+        }
+        if (scroll?.content is not { } content || scroll.viewport is not { } viewport || cell.sceneObject.GetComponent<RectTransform>() is not { } box)
+        {
+            cellToReveal = null;
+            return;
+        }
+        var v = viewport.GetScreenRect();
+        var c = content.GetScreenRect();
+        var r = box.GetScreenRect();
+        var range = c.height - v.height;
+        if (range <= 0.5f)
+        {
+            return;
+        }
+        // Screen rectangles grow upwards; the scroll position is 0 at the content's bottom.
+        if (r.yMin < v.yMin - 0.5f)
+        {
+            scroll.verticalNormalizedPosition = (r.yMin - c.yMin) / range;
+        }
+        else if (r.yMax > v.yMax + 0.5f)
+        {
+            scroll.verticalNormalizedPosition = (r.yMax - v.height - c.yMin) / range;
+        }
     }
 }

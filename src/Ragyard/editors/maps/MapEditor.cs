@@ -195,6 +195,7 @@ public partial class MapEditor : Component
 
     public override void LateUpdate()
     {
+        RevealSelectedCell();
         var cam = Camera.main;
         if (cam == null)
         {

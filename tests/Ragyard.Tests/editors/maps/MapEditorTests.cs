@@ -352,6 +352,29 @@ public sealed class MapEditorTests
     }
 
     [Fact]
+    public void TheSelectedElementsCellIsScrolledIntoTheListsView()
+    {
+        using var yard = new MapEditorYard();
+        var editor = MapEditorYard.editor;
+        var elements = Enumerable.Range(0, 7).Select(i => yard.AddElement(new Vector2(i * 5f, 0f))).ToArray();
+        yard.Frame(3);
+        var viewport = elements[0].pinnedCell!.transform.parent!.parent!.sceneObject.GetComponent<RectTransform>()!;
+
+        bool InView(MapElement e)
+        {
+            var v = viewport.GetScreenRect();
+            var r = e.pinnedCell!.sceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+            return r.yMin >= v.yMin - 1f && r.yMax <= v.yMax + 1f;
+        }
+
+        Assert.True(InView(elements[^1]));
+        Assert.False(InView(elements[0]));
+        editor.SelectMapElement(elements[0]);
+        yard.Frame(3);
+        Assert.True(InView(elements[0]));
+    }
+
+    [Fact]
     public void ALongElementNameStaysWithinItsCellAndIsKeptWhole()
     {
         using var yard = new MapEditorYard();
