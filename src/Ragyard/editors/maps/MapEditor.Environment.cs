@@ -49,6 +49,10 @@ public partial class MapEditor
             return;
         }
         var before = BoundValue(m, index);
+        if (TryParse(text, out var typed))
+        {
+            text = Number(ClampToWorld(typed, vertical: index % 2 == 1));
+        }
         // A lower side above its upper side would save a map that no one can open.
         if (!TryParse(text, out var value) || (index < 2 ? value > BoundValue(m, index + 2) : value < BoundValue(m, index - 2)))
         {
@@ -210,6 +214,7 @@ public partial class MapEditor
             ShowCameraPosition(frame?.transform.position.ToVector2() ?? Vector2.Zero);
             return;
         }
+        x = ClampToWorld(x, vertical: false);
         var before = frame?.transform.position.ToVector2() ?? Vector2.Zero;
         var after = new Vector2(x, before.Y);
         history?.Edit("Move camera frame", before, after, SetCameraPosition);
@@ -226,6 +231,7 @@ public partial class MapEditor
             ShowCameraPosition(frame?.transform.position.ToVector2() ?? Vector2.Zero);
             return;
         }
+        y = ClampToWorld(y, vertical: true);
         var before = frame?.transform.position.ToVector2() ?? Vector2.Zero;
         var after = new Vector2(before.X, y);
         history?.Edit("Move camera frame", before, after, SetCameraPosition);
@@ -234,6 +240,10 @@ public partial class MapEditor
             SetCameraPosition(after);
         }
     }
+
+    // A map whose camera or bounds lie outside the world is refused by the map list.
+    private static float ClampToWorld(float value, bool vertical) =>
+        vertical ? Math.Clamp(value, WorldBounds.MinY, WorldBounds.MaxY) : Math.Clamp(value, WorldBounds.MinX, WorldBounds.MaxX);
 
     /// <summary>Moves the camera frame and shows its place in the two fields.</summary>
     public void SetCameraPosition(Vector2 position)

@@ -56,18 +56,40 @@ public sealed class MapEditorTests
         Assert.Equal(new Vector3(100f, 0f, -1f), editor.borderLineRenderer!.GetPosition(3));
     }
 
-    // Bounds -60..60 by 0..40 when the editor opens: a side may meet its opposite but not pass it.
+    // Bounds -60..60 by 0..40 when the editor opens: a side may meet its opposite but not pass it,
+    // and no side (nor the camera's start) goes past the world's edge (x ±260, y -200..5000).
     [Theory]
-    [InlineData(2, "-100", "60")]
-    [InlineData(0, "70", "-60")]
-    [InlineData(3, "-1", "40")]
-    [InlineData(1, "40", "40")]
-    public void ABoundIsNeverPushedPastTheOppositeSide(int index, string typed, string shown)
+    [InlineData("bound 2", "-100", "60")]
+    [InlineData("bound 0", "70", "-60")]
+    [InlineData("bound 3", "-1", "40")]
+    [InlineData("bound 1", "40", "40")]
+    [InlineData("bound 0", "-100000", "-260")]
+    [InlineData("bound 3", "1e9", "5000")]
+    [InlineData("camera x", "100000", "260")]
+    [InlineData("camera y", "-900", "-200")]
+    public void BoundsAndTheCameraStartStayWithinTheWorldTheRightWayUp(string field, string typed, string shown)
     {
         using var yard = new MapEditorYard();
         var editor = MapEditorYard.editor;
-        editor.SetBound(index, typed);
-        Assert.Equal(shown, editor.boundInputFields[index].text);
+        var input = field switch
+        {
+            "camera x" => editor.cameraPositionXInput!,
+            "camera y" => editor.cameraPositionYInput!,
+            _ => editor.boundInputFields[field[^1] - '0'],
+        };
+        if (field == "camera x")
+        {
+            editor.SetCameraPosX(typed);
+        }
+        else if (field == "camera y")
+        {
+            editor.SetCameraPosY(typed);
+        }
+        else
+        {
+            editor.SetBound(field[^1] - '0', typed);
+        }
+        Assert.Equal(shown, input.text);
         var m = CameraMovement.Instance!;
         Assert.True(m.movementMinBounds.X <= m.movementMaxBounds.X && m.movementMinBounds.Y <= m.movementMaxBounds.Y);
     }
@@ -106,7 +128,8 @@ public sealed class MapEditorTests
         var name = "Far " + Guid.NewGuid().ToString("N")[..8];
         editor.nameInputField!.text = name;
         yard.AddElement(Vector2.Zero);
-        editor.SetCameraPosX("100000");
+        // A start the field never checked (its own edit keeps it within the world).
+        editor.cameraPositionXInput!.SetTextWithoutNotify("100000");
 
         Assert.False(editor.SaveMap());
         Assert.False(File.Exists(MapSaving.FileOf(name)));
