@@ -249,6 +249,18 @@ public partial class MapEditor : Component
     }
 
     /// <summary>A press in the world at <paramref name="pointer"/>.</summary>
+    // On an element smaller than its handles, the handles cover it whole: a press nearer its middle
+    // than the corner moves the element rather than shrinking it from a corner.
+    private static bool NearerTheMiddle(MapElement element, MapElementResizeHandle handle, Vector2 p)
+    {
+        if (!element.Contains(p))
+        {
+            return false;
+        }
+        var middle = element.spriteRenderer?.bounds.center ?? element.transform.position.ToVector2();
+        return Vector2.Distance(p, middle) < Vector2.Distance(p, handle.transform.position.ToVector2());
+    }
+
     public void Press(Vector3 pointer)
     {
         var p = pointer.ToVector2();
@@ -262,7 +274,7 @@ public partial class MapEditor : Component
             foreach (var h in element.resizeHandles)
             {
                 var handle = h?.GetComponent<MapElementResizeHandle>();
-                if (handle != null && handle.HitTest(p))
+                if (handle != null && handle.HitTest(p) && !NearerTheMiddle(element, handle, p))
                 {
                     selectedCollider = null;
                     handle.StartDragging(pointer);

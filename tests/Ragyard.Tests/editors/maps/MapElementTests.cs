@@ -30,6 +30,24 @@ public sealed class MapElementTests
     }
 
     [Fact]
+    public void AnElementSmallerThanItsHandlesIsMovedFromItsMiddleAndResizedFromItsCorners()
+    {
+        using var yard = new MapEditorYard();
+        var element = yard.AddElement(new Vector2(1f, 2f));
+        element.spriteRenderer!.size = new Vector2(0.3f, 0.3f);
+        element.UpdateOperators();
+        yard.Frame();
+
+        yard.Drag(new Vector2(1f, 2f), new Vector2(3f, 2f));
+        MapEditorYard.Near(new Vector2(3f, 2f), element.transform.position.ToVector2());
+        MapEditorYard.Near(new Vector2(0.3f, 0.3f), element.spriteRenderer.size);
+
+        var corner = element.resizeHandles[2].transform.position.ToVector2();
+        yard.Drag(corner, corner + new Vector2(0.5f, 0.5f));
+        MapEditorYard.Near(new Vector2(0.8f, 0.8f), element.spriteRenderer.size);
+    }
+
+    [Fact]
     public void ATiledElementGrowsByTheDragOfHandleTwoAndMovesByHalfOfIt()
     {
         using var yard = new MapEditorYard();
