@@ -262,7 +262,7 @@ public sealed class ModItemFileTests(ITestOutputHelper output)
             case 1:
                 return DamagedFiles.CutShort(source, random);
             case 2:
-                return Encoding.UTF8.GetBytes(ReplaceNumber(text, random, ["1e39", "-1e39", "3.4028235E+38", "1e400", "-0", "99999999999", "0.0000001", "-1", "256", "0", "2147483647", "-2147483648", "7", "12", "501"]));
+                return Encoding.UTF8.GetBytes(DamagedFiles.ReplaceNumber(text, random, ["1e39", "-1e39", "3.4028235E+38", "1e400", "-0", "99999999999", "0.0000001", "-1", "256", "0", "2147483647", "-2147483648", "7", "12", "501"]));
             case 3:
                 {
                     var depth = random.Next(10, 2000);
@@ -270,7 +270,7 @@ public sealed class ModItemFileTests(ITestOutputHelper output)
                     return Encoding.UTF8.GetBytes(text[..at] + new string('[', depth) + new string(']', depth) + text[text.IndexOf(",\"circleColliders\"", StringComparison.Ordinal)..]);
                 }
             case 4:
-                return Encoding.UTF8.GetBytes(ReplaceNumber(text, random, ["\"x\"", "true", "null", "{}", "[]", "[1,2]", "{\"a\":1}"]));
+                return Encoding.UTF8.GetBytes(DamagedFiles.ReplaceNumber(text, random, ["\"x\"", "true", "null", "{}", "[]", "[1,2]", "{\"a\":1}"]));
             case 5:
                 {
                     // A long outline where a short one belongs.
@@ -282,12 +282,5 @@ public sealed class ModItemFileTests(ITestOutputHelper output)
             default:
                 return DamagedFiles.InsertJunk(source, random);
         }
-    }
-
-    private static string ReplaceNumber(string text, Random random, string[] choices)
-    {
-        var matches = System.Text.RegularExpressions.Regex.Matches(text, @"-?\d+(\.\d+)?(E[+-]?\d+)?");
-        var m = matches[random.Next(matches.Count)];
-        return text[..m.Index] + choices[random.Next(choices.Length)] + text[(m.Index + m.Length)..];
     }
 }

@@ -216,9 +216,9 @@ public sealed class ContraptionFileTests(ITestOutputHelper output)
             case 1:
                 return DamagedFiles.CutShort(source, random);
             case 2:
-                return Encoding.UTF8.GetBytes(ReplaceNumber(text, random, ["1e39", "-1e39", "3.4028235E+38", "NaN", "1e400", "-0", "99999999999", "0.0000001"]));
+                return Encoding.UTF8.GetBytes(DamagedFiles.ReplaceNumber(text, random, ["1e39", "-1e39", "3.4028235E+38", "NaN", "1e400", "-0", "99999999999", "0.0000001"]));
             case 3:
-                return Encoding.UTF8.GetBytes(ReplaceNumber(text, random, ["-1", "-2", "-3", "5", "6", "4999", "5000", "2147483647", "-2147483648"]));
+                return Encoding.UTF8.GetBytes(DamagedFiles.ReplaceNumber(text, random, ["-1", "-2", "-3", "5", "6", "4999", "5000", "2147483647", "-2147483648"]));
             case 4:
                 {
                     var depth = random.Next(10, 2000);
@@ -228,7 +228,7 @@ public sealed class ContraptionFileTests(ITestOutputHelper output)
             case 5:
                 {
                     string[] wrong = ["\"x\"", "true", "null", "{}", "[]", "[1,2]", "{\"a\":1}"];
-                    return Encoding.UTF8.GetBytes(ReplaceNumber(text, random, wrong));
+                    return Encoding.UTF8.GetBytes(DamagedFiles.ReplaceNumber(text, random, wrong));
                 }
             case 6:
                 {
@@ -240,12 +240,5 @@ public sealed class ContraptionFileTests(ITestOutputHelper output)
             default:
                 return DamagedFiles.InsertJunk(source, random);
         }
-    }
-
-    private static string ReplaceNumber(string text, Random random, string[] choices)
-    {
-        var matches = System.Text.RegularExpressions.Regex.Matches(text, @"-?\d+(\.\d+)?(E[+-]?\d+)?");
-        var m = matches[random.Next(matches.Count)];
-        return text[..m.Index] + choices[random.Next(choices.Length)] + text[(m.Index + m.Length)..];
     }
 }

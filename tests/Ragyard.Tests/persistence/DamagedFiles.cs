@@ -1,6 +1,6 @@
 namespace Ragyard.Tests.Persistence;
 
-/// <summary>The damage every fuzz test of a file reader does: flipped bits, a cut-short file, junk bytes put in.</summary>
+/// <summary>The damage every fuzz test of a file reader does: flipped bits, a cut-short file, junk bytes put in, a number swapped for another.</summary>
 internal static class DamagedFiles
 {
     public static byte[] FlipBits(byte[] source, Random random)
@@ -21,5 +21,13 @@ internal static class DamagedFiles
         random.NextBytes(b);
         var at = random.Next(source.Length);
         return [.. source[..at], .. b, .. source[at..]];
+    }
+
+    /// <summary>The text with one of its numbers, picked at random, replaced by one of <paramref name="choices"/>.</summary>
+    public static string ReplaceNumber(string text, Random random, string[] choices)
+    {
+        var matches = System.Text.RegularExpressions.Regex.Matches(text, @"-?\d+(\.\d+)?(E[+-]?\d+)?");
+        var m = matches[random.Next(matches.Count)];
+        return text[..m.Index] + choices[random.Next(choices.Length)] + text[(m.Index + m.Length)..];
     }
 }
